@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Skyloop.Engine;
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    Contacts = 8,
+    Pause = 16,
+    Quit = 32,
+}
+
+/// <summary>Which hooks a component type overrides, so the frame loop only visits components that need it.</summary>
+internal static class HookTable
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Masks = new();
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static HookMask For(Type type) => Masks.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, "Update")) mask |= HookMask.Update;
+        if (Overrides(type, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(type, "OnTriggerEnter2D") || Overrides(type, "OnTriggerStay2D") || Overrides(type, "OnTriggerExit2D")
+            || Overrides(type, "OnCollisionEnter2D") || Overrides(type, "OnCollisionExit2D"))
+            mask |= HookMask.Contacts;
+        if (Overrides(type, "OnApplicationPause")) mask |= HookMask.Pause;
+        if (Overrides(type, "OnApplicationQuit")) mask |= HookMask.Quit;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        foreach (var m in type.GetMethods(Instance))
+            if (m.Name == name && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                return true;
+        return false;
+    }
+
+    public static MethodInfo? FindParameterless(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Instance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,341 @@
+namespace Skyloop.Engine;
+
+/// <summary>
+/// One scene: its objects, clock, scheduler, sequences, tweens, physics and input, and the frame
+/// loop that drives them in a fixed order (see <see cref="Frame"/>).
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? _active;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _fixed = new();
+    private readonly List<Component> _late = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<object> _destroyQueue = new();
+    private bool _needsCompact;
+
+    public Scene(string name = "Scene", int buildIndex = 0)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        Coroutines = new CoroutineRunner(Clock);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        MakeActive();
+    }
+
+    /// <summary>The scene that static facades (Time, Input, lookups) refer to on this thread.</summary>
+    public static Scene Active => _active ?? throw new InvalidOperationException("No scene is active on this thread.");
+    public static bool HasActive => _active != null;
+
+    public string name { get; }
+    public int buildIndex { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; } = new();
+
+    /// <summary>False while the scene is being built: no hook runs until <see cref="Load"/>.</summary>
+    public bool IsLoaded { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public void MakeActive() => _active = this;
+
+    /// <summary>Wakes every active object in creation order (Awake, then OnEnable, per component).</summary>
+    public void Load()
+    {
+        if (IsLoaded) return;
+        MakeActive();
+        IsLoaded = true;
+        for (int i = 0; i < _roots.Count; i++) Sync(_roots[i]);
+    }
+
+    /// <summary>
+    /// Runs one frame up to drawing: input edges, the clock, physics steps (each: FixedUpdate,
+    /// step, contacts), Start of new components, Update, delayed calls, sequences, tweens,
+    /// LateUpdate, then destruction. Call <see cref="EndOfFrame"/> after drawing.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        MakeActive();
+        Input.BeginFrame();
+        Clock.BeginFrame(realDelta);
+
+        RunPendingStarts();
+        while (Clock.TryTakeFixedStep())
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                int n = _fixed.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var c = _fixed[i];
+                    if (c.Started && c.isActiveAndEnabled) Safely(c, static x => x.FixedUpdate());
+                }
+                Physics.Step(Clock.fixedDeltaTime);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+
+        RunPendingStarts();
+        int count = _update.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _update[i];
+            if (c.Started && c.isActiveAndEnabled) Safely(c, static x => x.Update());
+        }
+
+        Scheduler.Run();
+        Coroutines.RunFrame();
+        Tweens.Update(Clock.deltaTime, Clock.unscaledDeltaTime);
+
+        count = _late.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _late[i];
+            if (c.Started && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
+        }
+        ProcessDestroyQueue();
+    }
+
+    /// <summary>Resumes sequences waiting for the end of the frame; the host calls it after drawing.</summary>
+    public void EndOfFrame()
+    {
+        MakeActive();
+        Coroutines.RunEndOfFrame();
+        ProcessDestroyQueue();
+        if (_needsCompact) Compact();
+    }
+
+    /// <summary>Frame and end of frame together, for runs without drawing.</summary>
+    public void Tick(float realDelta)
+    {
+        Frame(realDelta);
+        EndOfFrame();
+    }
+
+    public void Pause(bool paused)
+    {
+        MakeActive();
+        IsPaused = paused;
+        foreach (var c in _all.ToArray())
+            if ((c.Hooks & HookMask.Pause) != 0 && c.Awoken && !c.Destroyed) Safely(c, x => x.OnApplicationPause(paused));
+        ApplicationPaused?.Invoke(paused);
+    }
+
+    public void Quit()
+    {
+        MakeActive();
+        foreach (var c in _all.ToArray())
+            if ((c.Hooks & HookMask.Quit) != 0 && c.Awoken && !c.Destroyed) Safely(c, static x => x.OnApplicationQuit());
+        ApplicationQuitting?.Invoke();
+    }
+
+    /// <summary>Raised after the pause hooks ran; storage flushes here.</summary>
+    public event Action<bool>? ApplicationPaused;
+    /// <summary>Raised after the quit hooks ran; storage flushes here.</summary>
+    public event Action? ApplicationQuitting;
+
+    // Lookups.
+    public GameObject? Find(string objectName)
+    {
+        foreach (var r in _roots)
+        {
+            var found = FindActive(r, objectName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string objectName)
+    {
+        if (!go.activeSelf) return null;
+        if (go.name == objectName) return go;
+        foreach (var c in go.transform.children)
+        {
+            var found = FindActive(c.gameObject, objectName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var c in _all)
+            if (!c.Destroyed && c.gameObject.tag == tag && c.gameObject.activeInHierarchy) return c.gameObject;
+        foreach (var r in _roots)
+            if (r.tag == tag && r.activeInHierarchy) return r;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _all)
+            if (!c.Destroyed && c is T t && (includeInactive || c.isActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _all)
+            if (!c.Destroyed && c is T t && (includeInactive || c.isActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    // Bookkeeping called by objects and components.
+    internal void Register(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Hooks = HookTable.For(c.GetType());
+        _all.Add(c);
+        if ((c.Hooks & HookMask.Update) != 0) _update.Add(c);
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixed.Add(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) _late.Add(c);
+        SyncComponent(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c) => SyncComponent(c);
+
+    internal void OnHierarchyActivationChanged(GameObject go) => Sync(go);
+
+    private void Sync(GameObject go)
+    {
+        // Copy: hooks may add components to this object.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) SyncComponent(comps[i]);
+        bool active = go.activeInHierarchy;
+        if (!active)
+            for (int i = 0; i < comps.Count; i++) Coroutines.StopAll(comps[i]);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Sync(children[i].gameObject);
+    }
+
+    /// <summary>Brings one component's delivered hooks in line with its object's state.</summary>
+    private void SyncComponent(Component c)
+    {
+        if (!IsLoaded || c.Destroyed) return;
+        var go = c.gameObject;
+        if (go.activeInHierarchy && !c.Awoken)
+        {
+            c.Awoken = true;
+            Safely(c, static x => x.Awake());
+        }
+        if (c.Destroyed) return;
+        bool shouldBeEnabled = c.isActiveAndEnabled;
+        if (shouldBeEnabled && !c.EnableDelivered)
+        {
+            c.EnableDelivered = true;
+            Safely(c, static x => x.OnEnable());
+            if (!c.Started && !c.QueuedForStart)
+            {
+                c.QueuedForStart = true;
+                _pendingStart.Add(c);
+            }
+        }
+        else if (!shouldBeEnabled && c.EnableDelivered)
+        {
+            c.EnableDelivered = false;
+            Safely(c, static x => x.OnDisable());
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        int count = _pendingStart.Count;
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Destroyed || c.Started) { c.QueuedForStart = false; continue; }
+            if (!c.isActiveAndEnabled) continue;
+            c.Started = true;
+            c.QueuedForStart = false;
+            Safely(c, static x => x.Start());
+        }
+        _pendingStart.RemoveAll(static c => !c.QueuedForStart);
+    }
+
+    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: DestroyNow(go); break;
+                case Component c: DestroyComponent(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, as a hierarchy is torn down from the leaves.
+        var children = go.transform.children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].gameObject);
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        go.IsDestroyed = true;
+        if (go.transform.parent != null) go.transform.SetParent(null, false);
+        _roots.Remove(go);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnableDelivered)
+        {
+            c.EnableDelivered = false;
+            Safely(c, static x => x.OnDisable());
+        }
+        if (c.Awoken) Safely(c, static x => x.OnDestroy());
+        c.Destroyed = true;
+        Coroutines.StopAll(c);
+        Scheduler.CancelOwnedBy(c);
+        c.gameObject.Components.Remove(c);
+        _needsCompact = true;
+    }
+
+    private void Compact()
+    {
+        _all.RemoveAll(static c => c.Destroyed);
+        _update.RemoveAll(static c => c.Destroyed);
+        _fixed.RemoveAll(static c => c.Destroyed);
+        _late.RemoveAll(static c => c.Destroyed);
+        _needsCompact = false;
+    }
+
+    /// <summary>A failing hook is logged and the frame goes on, as an engine keeps running past a script error.</summary>
+    private static void Safely(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"{c} failed: {ex}");
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Skyloop.Engine;
+
+public enum KeyCode
+{
+    None, Space, Escape, Return, Backspace, F11, F12, Tab, Up, Down, Left, Right, Mouse0,
+}
+
+/// <summary>What the host reports of pointer and keys; edges are derived once per frame.</summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)KeyCode.Mouse0 + 1;
+    private readonly bool[] _keysNow = new bool[KeyCount];
+    private readonly bool[] _keysPrev = new bool[KeyCount];
+    private readonly bool[] _keysReported = new bool[KeyCount];
+    private bool _pointerReported;
+    private bool _pointerPrev;
+
+    /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    public Vector2 pointerPosition { get; private set; }
+    public bool pointerHeld { get; private set; }
+    public bool pointerPressedThisFrame => pointerHeld && !_pointerPrev;
+    public bool pointerReleasedThisFrame => !pointerHeld && _pointerPrev;
+
+    /// <summary>Screen size in pixels as the host last reported it.</summary>
+    public Vector2 screenSize { get; set; } = new(540, 960);
+
+    public void SetPointer(bool held, Vector2 position)
+    {
+        _pointerReported = held;
+        pointerPosition = position;
+    }
+
+    public void SetKey(KeyCode key, bool held) => _keysReported[(int)key] = held;
+
+    internal void BeginFrame()
+    {
+        _pointerPrev = pointerHeld;
+        pointerHeld = _pointerReported;
+        Array.Copy(_keysNow, _keysPrev, KeyCount);
+        Array.Copy(_keysReported, _keysNow, KeyCount);
+    }
+
+    public bool GetKey(KeyCode key) => _keysNow[(int)key];
+    public bool GetKeyDown(KeyCode key) => _keysNow[(int)key] && !_keysPrev[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_keysNow[(int)key] && _keysPrev[(int)key];
+}
+
+/// <summary>The active scene's input, in the vocabulary game code expects.</summary>
+public static class Input
+{
+    private static InputState State => Scene.Active.Input;
+
+    public static bool GetMouseButton(int button) => button == 0 && State.pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.pointerPressedThisFrame;
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.pointerReleasedThisFrame;
+    public static Vector2 mousePosition => State.pointerPosition;
+    public static int touchCount => State.pointerHeld ? 1 : 0;
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+
+namespace Skyloop.Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Log = new();
+        private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+        public override void Awake() => Log.Add("Awake");
+        public override void OnEnable() => Log.Add("OnEnable");
+        public override void Start()
+        {
+            Log.Add("Start");
+            Invoke(nameof(Delayed), 0f);
+            StartCoroutine(Sequence());
+        }
+        public override void FixedUpdate() => Log.Add($"Fixed@{Time.frameCount}");
+        public override void Update() => Log.Add($"Update@{Time.frameCount}");
+        public override void LateUpdate() => Log.Add($"Late@{Time.frameCount}");
+        public override void OnDisable() => Log.Add("OnDisable");
+        public override void OnDestroy() => Log.Add("OnDestroy");
+
+        private void Delayed() => Log.Add($"Invoke@{Time.frameCount}");
+
+        private IEnumerator Sequence()
+        {
+            Log.Add($"Seq0@{Time.frameCount}");
+            yield return null;
+            Log.Add($"Seq1@{Time.frameCount}");
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add($"SeqEnd@{Time.frameCount}");
+            yield return HalfSecond;
+            Log.Add($"SeqHalf@{Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void HooksRunInTheDocumentedOrder()
+    {
+        var scene = new Scene();
+        scene.Clock.fixedDeltaTime = 0.25f;
+        var rec = new GameObject("a", scene).AddComponent<Recorder>();
+        Assert.Empty(rec.Log); // nothing runs while the scene is being built
+
+        scene.Load();
+        Assert.Equal(["Awake", "OnEnable"], rec.Log);
+
+        scene.Tick(0.25f); // frame 1: Start, one physics step, update, delayed call, sequence start
+        scene.Tick(0.25f); // frame 2: sequence resumes after update, then at end of frame
+        scene.Tick(0.25f);
+        scene.Tick(0.25f); // half a second after the end-of-frame wait
+        GameObject.Destroy(rec.gameObject);
+        scene.Tick(0.25f);
+
+        Assert.Equal(
+        [
+            "Awake", "OnEnable",
+            "Start", "Seq0@1", "Fixed@1", "Update@1", "Invoke@1", "Late@1",
+            "Fixed@2", "Update@2", "Seq1@2", "Late@2", "SeqEnd@2",
+            "Fixed@3", "Update@3", "Late@3",
+            "Fixed@4", "Update@4", "SeqHalf@4", "Late@4",
+            "Fixed@5", "Update@5", "Late@5", "OnDisable", "OnDestroy",
+        ], rec.Log);
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsStepsAndScaledWaitsButNotRealWaits()
+    {
+        var scene = new Scene();
+        var host = new GameObject("h", scene).AddComponent<Counter>();
+        scene.Load();
+        scene.Clock.timeScale = 0f;
+        for (int i = 0; i < 30; i++) scene.Tick(1f / 30f);
+        Assert.Equal(0, host.FixedSteps);
+        Assert.False(host.ScaledDone);
+        Assert.True(host.RealDone);
+        Assert.Equal(0f, scene.Clock.time);
+        Assert.Equal(1f, scene.Clock.unscaledTime, 3);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int FixedSteps;
+        public bool ScaledDone, RealDone;
+        public override void Start()
+        {
+            StartCoroutine(Scaled());
+            StartCoroutine(Real());
+        }
+        public override void FixedUpdate() => FixedSteps++;
+        private IEnumerator Scaled() { yield return new WaitForSeconds(0.5f); ScaledDone = true; }
+        private IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); RealDone = true; }
+    }
+}
