@@ -1,0 +1,66 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// Builds the game scene as an editor would have authored it: every object in a fixed order, the
+/// scene values set and the references wired. Each area lives in its own partial file
+/// (SceneBuilder.Track.cs, SceneBuilder.Player.cs, ...); creation order is the Awake order.
+/// </summary>
+public sealed partial class SceneBuilder
+{
+    public const string GameSceneName = "GamePlay";
+
+    private SceneBuilder(GameServices services)
+    {
+        Services = services;
+        Scene = new Scene(GameSceneName, 1);
+        Root = new GameObject("Managers", Scene);
+    }
+
+    public GameServices Services { get; }
+    public Scene Scene { get; }
+    /// <summary>Parent of the singleton managers.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>Builds and loads the game scene; the caller ticks it.</summary>
+    public static Scene Build(GameServices services)
+    {
+        var b = new SceneBuilder(services);
+        b.BuildAll();
+        b.Scene.Load();
+        return b.Scene;
+    }
+
+    private void BuildAll()
+    {
+        BuildSystems();   // event system, main-thread queue, settings holder, storage wiring
+        BuildSettings();  // tuning record holder and its remote layers
+        BuildAudio();     // clips and sources
+        BuildCamera();    // main camera, fog, sky
+        BuildTrack();     // path manager, part pool, finish line, backdrop
+        BuildPlayer();    // session manager, vehicle, sensors, effects
+        BuildProgression(); // inventory, rewards, coin flight
+        BuildUI();        // canvases, HUD, windows, buttons, prepared tweens
+        WireReferences(); // cross-area references, once everything exists
+    }
+
+    partial void BuildSystems();
+    partial void BuildSettings();
+    partial void BuildAudio();
+    partial void BuildCamera();
+    partial void BuildTrack();
+    partial void BuildPlayer();
+    partial void BuildProgression();
+    partial void BuildUI();
+    partial void WireReferences();
+
+    /// <summary>Creates a child object; the common case of the partial builders.</summary>
+    public GameObject Create(string name, GameObject? parent = null, System.Numerics.Vector3 localPosition = default)
+    {
+        var go = new GameObject(name, Scene);
+        if (parent != null) go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+}
