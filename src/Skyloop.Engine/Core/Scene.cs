@@ -67,6 +67,7 @@ public sealed class Scene
     public void Frame(float realDelta)
     {
         MakeActive();
+        ProcessDestroyQueue(); // destroyed between frames: gone before this frame's hooks
         Input.BeginFrame();
         Clock.BeginFrame(realDelta);
 

@@ -62,7 +62,7 @@ public class FrameOrderTests
             "Fixed@2", "Update@2", "Seq1@2", "Late@2", "SeqEnd@2",
             "Fixed@3", "Update@3", "Late@3",
             "Fixed@4", "Update@4", "SeqHalf@4", "Late@4",
-            "Fixed@5", "Update@5", "Late@5", "OnDisable", "OnDestroy",
+            "OnDisable", "OnDestroy", // destroyed between frames: gone before frame 5 runs
         ], rec.Log);
     }
 

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Tests.Core;
+
+public class ObjectTests
+{
+    [Serializable]
+    public sealed class Record
+    {
+        public Transform? Anchor;
+        public int Value;
+    }
+
+    private sealed class Holder : Component
+    {
+        public Transform? Inside;
+        public GameObject? Outside;
+        public Holder? Self;
+        public List<Component> Items = new();
+        public Record Data = new();
+        public Action? Callback;
+        public int Awakes;
+        public void Ping() => Awakes += 100;
+        public override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void CopyRemapsReferencesInsideTheHierarchyAndKeepsOutsideOnes()
+    {
+        var scene = new Scene();
+        var outside = new GameObject("outside", scene);
+        var root = new GameObject("root", scene);
+        var child = new GameObject("child", scene);
+        child.transform.SetParent(root.transform, false);
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        var h = root.AddComponent<Holder>();
+        h.Inside = child.transform;
+        h.Outside = outside;
+        h.Self = h;
+        h.Items.Add(h);
+        h.Data = new Record { Anchor = child.transform, Value = 7 };
+        h.Callback = h.Ping;
+        scene.Load();
+
+        var copy = GameObject.Instantiate(root);
+        var hc = copy.GetComponent<Holder>()!;
+
+        Assert.NotSame(h, hc);
+        Assert.Equal(2, hc.Awakes); // the copied count, then its own Awake
+        Assert.Same(copy.transform.GetChild(0), hc.Inside);
+        Assert.Equal(new Vector3(1, 2, 3), hc.Inside!.localPosition);
+        Assert.Same(outside, hc.Outside);
+        Assert.Same(hc, hc.Self);
+        Assert.Same(hc, hc.Items[0]);
+        Assert.NotSame(h.Items, hc.Items);
+        Assert.NotSame(h.Data, hc.Data);
+        Assert.Same(hc.Inside, hc.Data.Anchor);
+        hc.Callback!();
+        Assert.Equal(102, hc.Awakes);
+        Assert.Equal(1, h.Awakes);
+    }
+
+    [Fact]
+    public void InactiveCopyWakesOnlyWhenActivated()
+    {
+        var scene = new Scene();
+        var template = new GameObject("t", scene);
+        template.AddComponent<Holder>();
+        template.SetActive(false);
+        scene.Load();
+        var copy = GameObject.Instantiate(template);
+        Assert.Equal(0, copy.GetComponent<Holder>()!.Awakes);
+        copy.SetActive(true);
+        Assert.Equal(1, copy.GetComponent<Holder>()!.Awakes);
+    }
+
+    [Fact]
+    public void ComponentsInChildrenIncludeInactiveOnlyWhenAsked()
+    {
+        var scene = new Scene();
+        var root = new GameObject("root", scene);
+        var a = new GameObject("a", scene);
+        var b = new GameObject("b", scene);
+        a.transform.SetParent(root.transform);
+        b.transform.SetParent(a.transform);
+        b.AddComponent<Holder>();
+        a.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Holder>());
+        Assert.NotNull(root.GetComponentInChildren<Holder>(true));
+        Assert.Same(b, root.transform.Find("a/b")!.gameObject);
+    }
+
+    [Fact]
+    public void WorldTransformFollowsParent()
+    {
+        var scene = new Scene();
+        var parent = new GameObject("p", scene);
+        var child = new GameObject("c", scene);
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.eulerAngles = new Vector3(0, 0, 90);
+        var p = child.transform.position;
+        Assert.Equal(10f, p.X, 4);
+        Assert.Equal(1f, p.Y, 4);
+        Assert.Equal(90f, child.transform.eulerAngles.Z, 3);
+
+        child.transform.SetParent(null, true);
+        Assert.Equal(10f, child.transform.position.X, 4);
+        Assert.Equal(90f, child.transform.eulerAngles.Z, 3);
+    }
+}
