@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Skyloop.Engine;
+
+/// <summary>An axis-aligned rectangle given by its minimum corner and size.</summary>
+public struct Rect : IEquatable<Rect>
+{
+    public float x, y, width, height;
+
+    public Rect(float x, float y, float width, float height)
+    {
+        this.x = x; this.y = y; this.width = width; this.height = height;
+    }
+
+    public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
+
+    public static Rect zero => default;
+
+    public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
+
+    public Vector2 position
+    {
+        readonly get => new(x, y);
+        set { x = value.X; y = value.Y; }
+    }
+
+    public Vector2 size
+    {
+        readonly get => new(width, height);
+        set { width = value.X; height = value.Y; }
+    }
+
+    public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public readonly Vector2 min => new(xMin, yMin);
+    public readonly Vector2 max => new(xMax, yMax);
+    public readonly float xMin => MathF.Min(x, x + width);
+    public readonly float xMax => MathF.Max(x, x + width);
+    public readonly float yMin => MathF.Min(y, y + height);
+    public readonly float yMax => MathF.Max(y, y + height);
+
+    /// <summary>Edges included, so a point on the border of a full-screen rect counts as inside.</summary>
+    public readonly bool Contains(Vector2 p) => p.X >= xMin && p.X <= xMax && p.Y >= yMin && p.Y <= yMax;
+
+    public readonly bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
+
+    /// <summary>The overlap of two rects; zero-sized where they do not meet.</summary>
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public override readonly string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"(x:{x:0.##}, y:{y:0.##}, width:{width:0.##}, height:{height:0.##})");
+}

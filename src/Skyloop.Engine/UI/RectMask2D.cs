@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Skyloop.Engine;
+
+/// <summary>
+/// Clips everything below it (drawing and the pointer alike) to its rect, as scroll views need.
+/// <see cref="offset"/> shifts the clip area in local units, so a panel can move its content
+/// while the visible window stays put.
+/// </summary>
+public class RectMask2D : UIBehaviour
+{
+    public Vector2 offset { get; set; }
+}
+
+/// <summary>A rect mask whose own graphic may be hidden, leaving only the clipping.</summary>
+public sealed class Mask : RectMask2D
+{
+    public bool showMaskGraphic { get; set; } = true;
+}
