@@ -135,6 +135,7 @@ public sealed class Scene
         foreach (var c in _all.ToArray())
             if ((c.Hooks & HookMask.Pause) != 0 && c.Awoken && !c.Destroyed) Safely(c, x => x.OnApplicationPause(paused));
         ApplicationPaused?.Invoke(paused);
+        if (paused) PlayerPrefs.Save();
     }
 
     public void Quit()
@@ -143,6 +144,7 @@ public sealed class Scene
         foreach (var c in _all.ToArray())
             if ((c.Hooks & HookMask.Quit) != 0 && c.Awoken && !c.Destroyed) Safely(c, static x => x.OnApplicationQuit());
         ApplicationQuitting?.Invoke();
+        PlayerPrefs.Save();
     }
 
     /// <summary>Raised after the pause hooks ran; storage flushes here.</summary>
