@@ -1,0 +1,43 @@
+using Skyloop.Engine;
+using Skyloop.Game;
+
+namespace Skyloop.Desktop;
+
+/// <summary>One launch of the game: data folder, storage, log, the built scene and the optional autoplay player.</summary>
+public sealed class GameSession : IDisposable
+{
+    public GameSession(Options options)
+    {
+        Options = options;
+        DataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(DataDir);
+        Log.OpenFile(DataDir);
+        PlayerPrefs.Open(DataDir);
+        Seed = options.Seed ?? Environment.TickCount;
+        GameRandom.InitState(Seed);
+
+        Services = new GameServices { DataDir = DataDir, Headless = options.Headless };
+        Scene = SceneBuilder.Build(Services);
+        Recorder = new RunRecorder(Scene);
+        if (options.Autoplay) Autoplay = new AutoplayPlayer(Scene);
+    }
+
+    public Options Options { get; }
+    public string DataDir { get; }
+    public int Seed { get; }
+    public GameServices Services { get; }
+    public Scene Scene { get; }
+    public RunRecorder Recorder { get; }
+    public AutoplayPlayer? Autoplay { get; }
+
+    /// <summary>Whether the stop condition of the command line has been reached.</summary>
+    public bool Finished(int frames) =>
+        (Options.Frames is int f && frames >= f) || (Options.Runs is int r && Recorder.Runs.Count >= r);
+
+    public void Dispose()
+    {
+        Scene.Quit();
+        PlayerPrefs.Save();
+        Log.CloseFile();
+    }
+}

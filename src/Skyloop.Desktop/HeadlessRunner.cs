@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Skyloop.Engine;
+
+namespace Skyloop.Desktop;
+
+/// <summary>Runs the game without a window at a fixed 1/60 s frame, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(Options options)
+    {
+        var wall = Stopwatch.StartNew();
+        Log.ToConsole = false;
+        using var session = new GameSession(options);
+        var stats = new FrameStats();
+        int gen0 = GC.CollectionCount(0);
+        int frames = 0;
+        bool marked = false;
+        long ticksPerMs = Stopwatch.Frequency / 1000;
+
+        while (!session.Finished(frames))
+        {
+            long start = Stopwatch.GetTimestamp();
+            session.Autoplay?.BeforeFrame();
+            session.Scene.Tick(FrameSeconds);
+            session.Recorder.AfterFrame();
+            stats.Add((Stopwatch.GetTimestamp() - start) / (double)ticksPerMs);
+            stats.CountFrameForAllocations();
+            frames++;
+            // Allocation per frame is measured after warm-up: from the end of the first run.
+            if (!marked && session.Recorder.Runs.Count >= 1)
+            {
+                stats.MarkAllocations();
+                marked = true;
+            }
+            if (frames > 60 * 60 * 60 * 10)
+            {
+                Log.Write("The headless run stopped after ten simulated hours without reaching its goal.");
+                break;
+            }
+        }
+        if (!marked) stats.MarkAllocations();
+
+        var report = session.Recorder.BuildReport(session.Seed, options.Mode, frames, frames * (double)FrameSeconds);
+        report.headless = true;
+        report.wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 3);
+        report.frameMs = Report.Summarise(stats);
+        report.allocatedBytesPerFrame = stats.AllocatedBytesPerFrame;
+        report.gen0Collections = GC.CollectionCount(0) - gen0;
+        if (options.ReportPath != null) report.Write(options.ReportPath);
+        Console.WriteLine($"{report.totals.runs} runs, level {report.totals.maxLevel}, {report.totals.flips} flips, " +
+                          $"{frames} frames in {report.wallSeconds:0.0} s.");
+        return 0;
+    }
+}
