@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// Actions posted from any thread, run on the main thread once per frame. Service callbacks that
+/// arrive on worker threads post their writes here instead of touching game state.
+/// </summary>
+public class MainThreadQueue : Component
+{
+    [ThreadStatic] private static MainThreadQueue? t_instance;
+
+    private readonly ConcurrentQueue<Action> _pending = new();
+
+    public static MainThreadQueue? instance => SceneSingleton.Live(t_instance);
+
+    public override void Awake() => t_instance = this;
+
+    public override void OnDestroy()
+    {
+        if (t_instance == this) t_instance = null;
+    }
+
+    public void Enqueue(Action action) => _pending.Enqueue(action);
+
+    public override void Update()
+    {
+        // Only what was queued before this frame's drain: an action that posts again runs next frame.
+        for (int n = _pending.Count; n > 0 && _pending.TryDequeue(out var action); n--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Write("A queued main-thread action failed: " + e);
+            }
+        }
+    }
+}

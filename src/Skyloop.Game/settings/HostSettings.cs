@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// The install's own settings: "key=value" lines in skyloop.cfg in the data folder, "#" lines are
+/// comments. Known settings are listed in <see cref="Known"/> with their defaults; a missing file is
+/// written with all of them, a file missing some gets those appended. Keys nobody knows are kept,
+/// bad lines are logged and skipped. Features add their rows to <see cref="Known"/>.
+/// </summary>
+public sealed class HostSettings
+{
+    public const string FileName = "skyloop.cfg";
+
+    public readonly record struct Setting(string Key, string Default, string Description);
+
+    public static readonly IReadOnlyList<Setting> Known =
+    [
+        new("dmain", "http://localhost:8080/GameManager/XmlResponse/", "settings server base address; the settings file name is appended"),
+        new("PlayStore_Game_URL", "https://play.google.com/store/apps/details?id=com.skyloop.game", "the game's store page on the web (shared with the game's picture)"),
+        new("android_RatingLink", "market://details?id=com.skyloop.game", "the store app's link to the game's page (rating)"),
+        new("ios_StoreLink", "https://skyloop.example.com", "the maker's web site"),
+        new("support_Mail", "support@skyloop.example.com", "address of feedback and issue mails"),
+        new("facebook_AppLink", "fb://page/skyloopgame", "the maker's page in the Facebook app"),
+        new("facebook_WebLink", "https://www.facebook.com/skyloopgame", "the maker's Facebook page on the web"),
+        new("instagram_AppLink", "instagram://user?username=skyloopgame", "the maker's page in the Instagram app"),
+        new("instagram_WebLink", "https://www.instagram.com/skyloopgame", "the maker's Instagram page on the web"),
+        new("twitter_AppLink", "twitter://user?screen_name=skyloopgame", "the maker's page in the Twitter app"),
+        new("twitter_WebLink", "https://twitter.com/skyloopgame", "the maker's Twitter page on the web"),
+    ];
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    [ThreadStatic] private static HostSettings? t_current;
+
+    /// <summary>
+    /// The settings in force on this thread. Until the host loads the file, the documented defaults
+    /// (nothing is read or written).
+    /// </summary>
+    public static HostSettings current
+    {
+        get => t_current ??= new HostSettings(null);
+        set => t_current = value;
+    }
+
+    private HostSettings(string? path) => this.path = path;
+
+    /// <summary>The file these settings came from; null for defaults only.</summary>
+    public string? path { get; }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>The value of <paramref name="key"/>: the file's, else the documented default, else "".</summary>
+    public string Get(string key)
+    {
+        if (_values.TryGetValue(key, out var value)) return value;
+        return DefaultOf(key) ?? "";
+    }
+
+    public bool TryGet(string key, out string value)
+    {
+        if (_values.TryGetValue(key, out value!)) return true;
+        var d = DefaultOf(key);
+        value = d ?? "";
+        return d != null;
+    }
+
+    /// <summary>An int setting; a value that is not a whole number logs and gives <paramref name="fallback"/>.</summary>
+    public int GetInt(string key, int fallback)
+    {
+        if (!TryGet(key, out var text)) return fallback;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
+        Log.Write($"The setting {key} = \"{text}\" is not a whole number; {fallback} is used.");
+        return fallback;
+    }
+
+    /// <summary>A float setting (invariant culture); a value that is not a number logs and gives <paramref name="fallback"/>.</summary>
+    public float GetFloat(string key, float fallback)
+    {
+        if (!TryGet(key, out var text)) return fallback;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
+        Log.Write($"The setting {key} = \"{text}\" is not a number; {fallback.ToString(CultureInfo.InvariantCulture)} is used.");
+        return fallback;
+    }
+
+    /// <summary>Changes a value in memory and, for a loaded file, rewrites the file.</summary>
+    public void Set(string key, string value)
+    {
+        _values[key] = value;
+        if (path != null) TryWrite(path, Render(_values.Keys));
+    }
+
+    public static string? DefaultOf(string key)
+    {
+        foreach (var s in Known)
+            if (s.Key == key) return s.Default;
+        return null;
+    }
+
+    /// <summary>Reads <paramref name="path"/>, writing the documented defaults first when it is absent.</summary>
+    public static HostSettings Load(string path)
+    {
+        var settings = new HostSettings(path);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                foreach (var s in Known) settings._values[s.Key] = s.Default;
+                TryWrite(path, settings.Render(settings._values.Keys));
+                return settings;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"The settings file {path} could not be read ({e.Message}); the defaults are used.");
+            return settings;
+        }
+
+        string name = Path.GetFileName(path);
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0)
+            {
+                Log.Write($"Line {i + 1} of {name} is not a key=value setting and was skipped: {line}");
+                continue;
+            }
+            settings._values[line[..eq].TrimEnd()] = line[(eq + 1)..].TrimStart();
+        }
+
+        var missing = new List<string>();
+        foreach (var s in Known)
+            if (settings._values.TryAdd(s.Key, s.Default)) missing.Add(s.Key);
+        if (missing.Count > 0)
+            TryAppend(path, (text.Length == 0 || text.EndsWith('\n') ? "" : "\n") + settings.Render(missing));
+        return settings;
+    }
+
+    private string Render(IEnumerable<string> keys)
+    {
+        var sb = new StringBuilder();
+        foreach (var key in keys)
+        {
+            foreach (var s in Known)
+                if (s.Key == key) sb.Append("# ").Append(s.Description).Append('\n');
+            sb.Append(key).Append('=').Append(_values[key]).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private static void TryWrite(string path, string text)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(path, "# Skyloop settings: one key=value per line.\n" + text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"The settings file {path} could not be written: {e.Message}");
+        }
+    }
+
+    private static void TryAppend(string path, string text)
+    {
+        try
+        {
+            File.AppendAllText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"The settings file {path} could not be extended: {e.Message}");
+        }
+    }
+}
