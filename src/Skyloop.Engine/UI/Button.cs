@@ -3,7 +3,7 @@ namespace Skyloop.Engine;
 /// <summary>A control that runs <see cref="onClick"/> when pressed and released on it, or pressed from code.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent onClick { get; set; } = new();
+    public UIEvent onClick { get; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData) => Press();
 

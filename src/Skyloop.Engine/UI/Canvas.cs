@@ -33,8 +33,10 @@ public sealed class Canvas : Component
     public int sortingOrder { get; set; }
     public bool overrideSorting { get; set; }
 
-    /// <summary>Screen pixels per reference pixel, as of the last layout.</summary>
-    public float scaleFactor { get; private set; } = 1f;
+    private float _scaleFactor = 1f;
+
+    /// <summary>Screen pixels per reference pixel, as of the last layout (the root canvas's for a nested one).</summary>
+    public float scaleFactor => isRootCanvas ? _scaleFactor : rootCanvas._scaleFactor;
 
     public RectTransform rectTransform => _rt != null && !_rt.IsDestroyed ? _rt : _rt = UIBehaviour.RectOf(gameObject);
 
@@ -80,7 +82,7 @@ public sealed class Canvas : Component
     {
         var screen = UIScreen.Size(scene);
         var (scale, size) = Fit(screen, referenceResolution, matchWidthOrHeight, letterboxLandscape);
-        scaleFactor = scale;
+        _scaleFactor = scale;
         rt.SetCanvasLayout(size, new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f), scale);
     }
 }

@@ -6,11 +6,11 @@ namespace Skyloop.Engine;
 /// </summary>
 public sealed class EventTrigger : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public UIEvent onPointerDown { get; set; } = new();
-    public UIEvent onPointerUp { get; set; } = new();
-    public UIEvent onPointerClick { get; set; } = new();
-    public UIEvent onPointerEnter { get; set; } = new();
-    public UIEvent onPointerExit { get; set; } = new();
+    public UIEvent onPointerDown { get; } = new();
+    public UIEvent onPointerUp { get; } = new();
+    public UIEvent onPointerClick { get; } = new();
+    public UIEvent onPointerEnter { get; } = new();
+    public UIEvent onPointerExit { get; } = new();
 
     public void OnPointerDown(PointerEventData eventData) => onPointerDown.Invoke();
     public void OnPointerUp(PointerEventData eventData) => onPointerUp.Invoke();

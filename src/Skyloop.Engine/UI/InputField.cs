@@ -11,8 +11,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private int _characterLimit;
     private Text? _textComponent;
 
-    public UIEvent<string> onValueChanged { get; set; } = new();
-    public UIEvent<string> onEndEdit { get; set; } = new();
+    public UIEvent<string> onValueChanged { get; } = new();
+    public UIEvent<string> onEndEdit { get; } = new();
 
     /// <summary>The label that shows the text; rich text is turned off on it so typed tags stay text.</summary>
     public Text? textComponent

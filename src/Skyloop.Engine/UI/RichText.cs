@@ -41,7 +41,7 @@ internal static class RichText
     {
         into.Clear();
         if (string.IsNullOrEmpty(s)) return;
-        var colours = new List<Color>();
+        List<Color>? colours = null;
         int segStart = 0, i = 0;
         while (i < s.Length)
         {
@@ -59,8 +59,8 @@ internal static class RichText
                 switch (tag.kind)
                 {
                     case TagKind.Sprite: into.Add(TextRun.Icon(tag.index)); break;
-                    case TagKind.ColorOpen: colours.Add(tag.color); break;
-                    case TagKind.ColorClose: if (colours.Count > 0) colours.RemoveAt(colours.Count - 1); break;
+                    case TagKind.ColorOpen: (colours ??= new List<Color>()).Add(tag.color); break;
+                    case TagKind.ColorClose: if (colours is { Count: > 0 }) colours.RemoveAt(colours.Count - 1); break;
                 }
                 segStart = i = end + 1;
                 continue;
@@ -70,10 +70,10 @@ internal static class RichText
         Flush(s, segStart, s.Length, colours, into);
     }
 
-    private static void Flush(string s, int from, int to, List<Color> colours, List<TextRun> into)
+    private static void Flush(string s, int from, int to, List<Color>? colours, List<TextRun> into)
     {
         if (to <= from) return;
-        Color? colour = colours.Count > 0 ? colours[^1] : null;
+        Color? colour = colours is { Count: > 0 } ? colours[^1] : null;
         into.Add(new TextRun(TextRunKind.Text, s.Substring(from, to - from), 0, colour));
     }
 

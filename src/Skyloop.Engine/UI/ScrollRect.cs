@@ -49,7 +49,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     /// <summary>Below this speed (reference pixels per second) coasting gives way to settling.</summary>
     public float snapVelocityThreshold { get; set; } = 400f;
 
-    public UIEvent<Vector2> onValueChanged { get; set; } = new();
+    public UIEvent<Vector2> onValueChanged { get; } = new();
 
     public bool isDragging { get; private set; }
 

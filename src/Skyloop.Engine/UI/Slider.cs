@@ -15,7 +15,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private RectTransform? _handleRect;
     private Direction _direction;
 
-    public UIEvent<float> onValueChanged { get; set; } = new();
+    public UIEvent<float> onValueChanged { get; } = new();
 
     /// <summary>Stretched from the start edge to the value (its anchors are driven).</summary>
     public RectTransform? fillRect { get => _fillRect; set { _fillRect = value; ShowValue(); } }

@@ -51,7 +51,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!ReferenceEquals(_parsedText, _text) || _parsedRich != _richText)
+            if (!string.Equals(_parsedText, _text, StringComparison.Ordinal) || _parsedRich != _richText)
             {
                 Parse(_text, _runs, _richText);
                 _parsedText = _text;

@@ -7,7 +7,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private Graphic? _graphic;
     private ToggleGroup? _group;
 
-    public UIEvent<bool> onValueChanged { get; set; } = new();
+    public UIEvent<bool> onValueChanged { get; } = new();
 
     public Graphic? graphic
     {

@@ -44,24 +44,47 @@ public class UIDrawTests
     }
 
     [Fact]
-    public void CollectingAgainAllocatesNothing()
+    public void DrawingAndPointerHandlingAllocateNothingOnceWarm()
     {
         var ui = new UIHarness();
         var view = ui.Add<Image>("view", null, new Vector2(600f, 600f));
         view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = RectTransform.Create("content", view.rectTransform);
+        scroll.content.sizeDelta = new Vector2(2000f, 600f);
+        int clicks = 0;
         for (int i = 0; i < 50; i++)
         {
-            var cell = ui.Add<Image>($"cell{i}", view.rectTransform, new Vector2(50f, 50f), new Vector2(i * 10f, 0f));
-            cell.gameObject.AddComponent<Button>();
+            var cell = ui.Add<Image>($"cell{i}", scroll.content, new Vector2(50f, 50f), new Vector2(i * 10f - 250f, 0f));
+            cell.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
             ui.Add<Text>("label", cell.rectTransform, new Vector2(50f, 50f)).text = "<sprite=0>5";
         }
         ui.Load();
-        UIDraw.Collect(ui.Scene);
+
+        void Gesture()
+        {
+            // The pointer part of a frame, without the rest of the scene's frame.
+            void Step(bool held, float x)
+            {
+                ui.Scene.Input.SetPointer(held, new Vector2(x, 960f));
+                ui.Scene.Input.BeginFrame();
+                ui.Events.Update();
+                scroll.LateUpdate();
+                UIDraw.Collect(ui.Scene);
+            }
+            Step(true, 540f);
+            Step(false, 540f);
+            Step(true, 540f);
+            for (int i = 1; i <= 5; i++) Step(true, 540f - i * 20f);
+            Step(false, 440f);
+        }
+        Gesture();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) UIDraw.Collect(ui.Scene);
+        Gesture();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.Equal(2, clicks);
     }
 
     private static Graphic[] Graphics(ReadOnlySpan<UIDrawItem> items)
