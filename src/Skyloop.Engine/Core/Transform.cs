@@ -32,6 +32,12 @@ public sealed class Transform
     public IReadOnlyList<Transform> children => _children;
     public Transform GetChild(int index) => _children[index];
 
+    // Component lookups through the transform, as game code commonly reaches them.
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
     public Vector3 localPosition
     {
         get => _localPosition;
