@@ -1,0 +1,50 @@
+namespace Skyloop.Engine;
+
+public enum ParticleSystemRenderMode
+{
+    /// <summary>Quads facing the camera, turned by the particle's rotation.</summary>
+    Billboard,
+    /// <summary>Quads stretched along the velocity (sparks, speed lines).</summary>
+    Stretch,
+}
+
+/// <summary>The soft shapes the host draws particles with.</summary>
+public enum ParticleSprite { SoftCircle, Circle, Square, Ring, Spark, Star }
+
+public enum ParticleBlend
+{
+    /// <summary>Ordinary transparency (smoke, confetti).</summary>
+    Alpha,
+    /// <summary>Light adds up (fire, sparkles, fireworks).</summary>
+    Additive,
+}
+
+/// <summary>How the host draws the <see cref="ParticleSystem"/> on the same object; without one it draws soft alpha billboards.</summary>
+public sealed class ParticleSystemRenderer : Renderer
+{
+    public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
+    public ParticleSprite sprite { get; set; } = ParticleSprite.SoftCircle;
+    public ParticleBlend blend { get; set; } = ParticleBlend.Alpha;
+    /// <summary>Stretched length as a multiple of the size.</summary>
+    public float lengthScale { get; set; } = 2f;
+    /// <summary>Extra stretched length per unit of speed.</summary>
+    public float velocityScale { get; set; }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var ps = GetComponent<ParticleSystem>();
+            if (ps == null || ps.particleCount == 0) return new Bounds(transform.position, default);
+            var m = ps.simulationToWorld;
+            var span = ps.particles;
+            var b = new Bounds(System.Numerics.Vector3.Transform(span[0].position, m), default);
+            for (int i = 1; i < span.Length; i++)
+            {
+                var p = System.Numerics.Vector3.Transform(span[i].position, m);
+                b.Encapsulate(new Bounds(p, new System.Numerics.Vector3(span[i].size)));
+            }
+            return b;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace Skyloop.Engine.Tests.Render;
+
+public class AnimatorAndCameraTests
+{
+    private static AnimatorController RiderController()
+    {
+        var c = new AnimatorController("rider")
+            .AddParameter("isRunning", AnimatorControllerParameterType.Bool)
+            .AddParameter("RunSpeed", AnimatorControllerParameterType.Float, 1f)
+            .AddParameter("Wave", AnimatorControllerParameterType.Trigger);
+        c.AddState("Idle");
+        c.AddState("Run").speedParameter = "RunSpeed";
+        c.AddState("Wave", length: 0.5f, loop: false);
+        c.AddTransition("Idle", "Run", AnimatorCondition.If("isRunning"));
+        c.AddTransition("Run", "Idle", AnimatorCondition.IfNot("isRunning"));
+        c.AddAnyStateTransition("Wave", AnimatorCondition.If("Wave"));
+        c.AddTransition("Wave", "Idle").hasExitTime = true;
+        return c;
+    }
+
+    [Fact]
+    public void TransitionsFollowParametersAndTriggersAreConsumed()
+    {
+        var scene = new Scene();
+        var anim = new GameObject("rider", scene).AddComponent<Animator>();
+        anim.runtimeAnimatorController = RiderController();
+        scene.Load();
+        Assert.Equal("Idle", anim.currentStateName);
+
+        anim.SetBool("isRunning", true);
+        anim.SetFloat("RunSpeed", 2f);
+        scene.Tick(0.1f);
+        Assert.Equal("Run", anim.currentStateName);
+        scene.Tick(0.25f);
+        Assert.Equal(0.5f, anim.currentStateTime, 4); // the speed parameter doubles the clip rate
+
+        anim.SetTrigger("Wave");
+        scene.Tick(0.1f);
+        Assert.Equal("Wave", anim.currentStateName);
+        Assert.False(anim.IsTriggerSet("Wave"));
+        anim.SetBool("isRunning", false);
+        scene.Tick(0.3f);
+        Assert.Equal("Wave", anim.currentStateName); // waits for its exit time
+        scene.Tick(0.3f);
+        Assert.Equal("Idle", anim.currentStateName);
+
+        anim.SetTrigger("Wave");
+        anim.ResetTrigger("Wave");
+        scene.Tick(0.1f);
+        Assert.Equal("Idle", anim.currentStateName);
+    }
+
+    [Fact]
+    public void MainCameraIsTheTaggedOneElseTheFirst()
+    {
+        var scene = new Scene();
+        var first = new GameObject("ui cam", scene).AddComponent<Camera>();
+        Assert.Same(first, Camera.main);
+
+        var tagged = new GameObject("cam", scene) { tag = "MainCamera" }.AddComponent<Camera>();
+        Assert.Same(tagged, Camera.main);
+        tagged.enabled = false;
+        Assert.Same(first, Camera.main);
+    }
+
+    [Fact]
+    public void RenderSettingsBelongToTheirScene()
+    {
+        var a = new Scene("a");
+        RenderSettings.fogEndDistance = 230f;
+        RenderSettings.fog = true;
+        var b = new Scene("b"); // now active
+        Assert.False(RenderSettings.fog);
+        Assert.Equal(230f, RenderSettingsData.For(a).fogEndDistance);
+        a.MakeActive();
+        Assert.True(RenderSettings.fog);
+        Assert.NotSame(RenderSettingsData.For(a), RenderSettingsData.For(b));
+    }
+}
