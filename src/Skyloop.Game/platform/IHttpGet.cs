@@ -50,8 +50,9 @@ public sealed class LocalHttpGet : IHttpGet
                 ? new HttpGetResult(null, body)
                 : new HttpGetResult($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", body);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the caller is waiting for exactly one answer.
             result = new HttpGetResult(e.Message, []);
         }
         onComplete(result);

@@ -26,6 +26,7 @@ public class MainThreadQueue : Component
 
     public override void Update()
     {
+        if (_pending.IsEmpty) return;
         // Only what was queued before this frame's drain: an action that posts again runs next frame.
         for (int n = _pending.Count; n > 0 && _pending.TryDequeue(out var action); n--)
         {

@@ -77,7 +77,10 @@ public class Inventory_Manager : Component
         Refresh_GUI();
         Refresh_GUI_Single();
         Set_Coin_Position(true);
+        Invoke(nameof(LogAppLaunch), 10f);
     }
+
+    private void LogAppLaunch() => Custom_FireBase.instance?.Log_Event("App_Launch");
 
     public override void OnApplicationPause(bool paused)
     {
@@ -220,6 +223,8 @@ public class Inventory_Manager : Component
     {
         coinCount = SecurePrefs.GetFloat(StoredKeys.coinCount, StartingCoins);
         currentLevel = SecurePrefs.GetInt(StoredKeys.currentLevel, 1);
+        // Video builds record gameplay a few levels in; the write at creation keeps the level.
+        if (Test_Manager.instance?._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) currentLevel = GameRandom.Range(5, 10);
     }
 
     public void WriteData()

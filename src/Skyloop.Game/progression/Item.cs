@@ -51,12 +51,14 @@ public class Item : Component
     {
         if (Inventory_Manager.coinCount < currentCost) return;
 
+        // The upgrade sound, the notification and rating prompts after the 3rd and 15th purchase
+        // and the upgrade report come with those services.
+        CustomHaptic.instance?.Trigger_Medium();
         if (Inventory_Manager.instance is { } inventory) inventory.CoinUpdate(-currentCost);
         else Inventory_Manager.coinCount -= currentCost;
 
-        // The upgrade sound and pulse, the notification and rating prompts after the 3rd and 15th
-        // purchase, the hint after the first and the upgrade report come with those services.
         totalUpgradeCounter++;
+        if (totalUpgradeCounter == 1) UIFlow_Manager.instance?.mainMenu.vesk_UpgradeTutorial?.CustomDisable();
         currentLevel++;
 
         CalculateData();

@@ -75,8 +75,8 @@ public partial class XML_CONSTANTS : Component
         persistantPath = Path.Combine(GamePaths.dataFolder, filename);
         serverpath = dmain + filename;
 
-        // The constructor has no price or rider tables; the scene's record takes the shipped ones.
-        if (VARIABLE.upgrades == null || VARIABLE.characters == null) LoadShippedTables();
+        // A record without price and rider tables was never authored: the shipped settings file is the scene's record.
+        if (VARIABLE.upgrades == null || VARIABLE.characters == null) LoadShippedRecord();
 
         if (isServerEnabled) StartCoroutine(LoadXML_Setting());
     }
@@ -260,14 +260,10 @@ public partial class XML_CONSTANTS : Component
         }
     }
 
-    private void LoadShippedTables()
+    private void LoadShippedRecord()
     {
         string shipped = Path.Combine(GamePaths.contentFolder, filename);
-        if (TryReadRecord(shipped, out var record, out string error))
-        {
-            VARIABLE.upgrades ??= record.upgrades;
-            VARIABLE.characters ??= record.characters;
-        }
+        if (TryReadRecord(shipped, out var record, out string error)) VARIABLE = record;
         else Log.Write($"The shipped settings {shipped} could not be read ({error}); upgrades and riders have no terms.");
     }
 

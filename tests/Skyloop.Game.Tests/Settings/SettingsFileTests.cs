@@ -192,6 +192,23 @@ public class SettingsFileTests : IDisposable
         using var reopened = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
     }
 
+    [Fact]
+    public void Shipped_settings_are_our_own_export_with_three_price_rules_and_eight_rider_slots()
+    {
+        string shipped = Path.Combine(GamePaths.contentFolder, "zephyrDemo_XML_CONSTANTS_Android.xml");
+
+        var record = XML_CONSTANTS.ReadRecord(shipped);
+
+        string again = Encoding.UTF8.GetString(Records.Bytes(record, _folder.File("again.xml")));
+        Assert.Equal(File.ReadAllText(shipped).ReplaceLineEndings(), again.ReplaceLineEndings().TrimStart('\uFEFF'));
+        Assert.Equal([0, 1, 2], record.upgrades!.Select(u => u.ITEM_ID));
+        // First purchases within reach of the 30 starting coins and a run or two.
+        Assert.All(record.upgrades!, u => Assert.InRange(u.PriceAt(1), 25f, 60f));
+        Assert.All(record.upgrades!, u => Assert.InRange(u.PriceAt(2), u.PriceAt(1) + 1f, 150f));
+        Assert.Equal(8, record.characters!.Length);
+        Assert.Equal(Character_Item.UNLOCKTYPE.FREE, record.characters[0].TYPE);
+    }
+
     private static string RemoveElement(string xml, string name)
     {
         int start = xml.IndexOf("<" + name + ">", StringComparison.Ordinal);
