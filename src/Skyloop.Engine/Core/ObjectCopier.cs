@@ -103,7 +103,8 @@ internal static class ObjectCopier
             var value = f.GetValue(target);
             if (value == null) continue;
             var mapped = Remap(value, map, remapped);
-            if (!ReferenceEquals(mapped, value)) f.SetValue(target, mapped);
+            // A struct is remapped inside its box, so it must be written back even when the box is the same.
+            if (!ReferenceEquals(mapped, value) || f.FieldType.IsValueType) f.SetValue(target, mapped);
         }
     }
 

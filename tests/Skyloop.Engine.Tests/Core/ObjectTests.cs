@@ -11,8 +11,15 @@ public class ObjectTests
         public int Value;
     }
 
+    public struct Link
+    {
+        public Transform? Target;
+        public float Weight;
+    }
+
     private sealed class Holder : Component
     {
+        public Link Pair;
         public Transform? Inside;
         public GameObject? Outside;
         public Holder? Self;
@@ -40,6 +47,7 @@ public class ObjectTests
         h.Items.Add(h);
         h.Data = new Record { Anchor = child.transform, Value = 7 };
         h.Callback = h.Ping;
+        h.Pair = new Link { Target = child.transform, Weight = 2 };
         scene.Load();
 
         var copy = GameObject.Instantiate(root);
@@ -55,6 +63,8 @@ public class ObjectTests
         Assert.NotSame(h.Items, hc.Items);
         Assert.NotSame(h.Data, hc.Data);
         Assert.Same(hc.Inside, hc.Data.Anchor);
+        Assert.Same(hc.Inside, hc.Pair.Target);
+        Assert.Equal(2, hc.Pair.Weight);
         hc.Callback!();
         Assert.Equal(102, hc.Awakes);
         Assert.Equal(1, h.Awakes);
