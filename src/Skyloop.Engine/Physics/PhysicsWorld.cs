@@ -1,12 +1,406 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
 namespace Skyloop.Engine;
 
-/// <summary>The scene's 2D physics world (placeholder until the physics layer lands).</summary>
+/// <summary>
+/// The scene's 2D physics: one Aether world in the x-y plane, the bodies and colliders of the
+/// scene's components, and the contact callbacks, which run after each step (never inside it).
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _ownBodyColliders = new();
+    private readonly List<Component> _deferred = new();
+    private readonly List<Component> _deferredNow = new();
+    private readonly List<Shape> _shapeScratch = new();
+    private readonly List<Collider2D> _colliderScratch = new();
+    private readonly HashSet<ulong> _ignoredPairs = new();
+    private readonly uint[] _layerCollides = new uint[32];
+    private readonly ContactTracker _contacts;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private int _nextColliderId = 1;
+    private Vector2 _gravity = new(0f, -9.81f);
+
+    // Ray cast in progress (the callback is cached, so its state lives here).
+    private RaycastHit2D _rayHit;
+    private int _rayMask;
+    private Vector2 _rayOrigin;
+    private float _rayLength;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        World = new World(_gravity.ToAether());
+        World.ContactManager.ContactFilter = ShouldCollide;
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _contacts = new ContactTracker();
+        _rayCallback = OnRayHit;
+        DampingStep = scene.Clock.fixedDeltaTime > 0f ? scene.Clock.fixedDeltaTime : 0.02f;
+    }
 
     internal Scene Scene { get; }
+    internal World World { get; }
 
-    /// <summary>One fixed step, then contact callbacks.</summary>
-    internal void Step(float dt) { }
+    /// <summary>
+    /// Bytes Aether itself allocated inside its steps (its narrow phase and continuous
+    /// collision make short-lived lists); everything else a step does allocates nothing.
+    /// </summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
+    /// <summary>The step length drag is converted for; follows the fixed step.</summary>
+    internal float DampingStep { get; private set; }
+
+    public Vector2 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (!World.IsLocked) World.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>Whether ray casts report trigger colliders.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>The closest collider along the ray within <paramref name="distance"/>, on a layer in <paramref name="layerMask"/>.</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~0)
+    {
+        float len = direction.Length();
+        if (!(len > 0f) || !(distance > 0f) || float.IsNaN(origin.X) || float.IsNaN(origin.Y)) return default;
+        // Aether needs a finite segment; far beyond any track.
+        if (distance > 1e6f) distance = 1e6f;
+        var dir = direction / len;
+        _rayHit = default;
+        _rayMask = layerMask;
+        _rayOrigin = origin;
+        _rayLength = distance;
+        World.RayCast(_rayCallback, origin.ToAether(), (origin + dir * distance).ToAether());
+        var hit = _rayHit;
+        _rayHit = default;
+        return hit;
+    }
+
+    private float OnRayHit(Fixture fixture, AVec point, AVec normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c) return -1f;
+        if ((_rayMask & (1 << (c.gameObject.layer & 31))) == 0) return -1f;
+        if (fixture.IsSensor && !queriesHitTriggers) return -1f;
+        _rayHit = new RaycastHit2D(c, point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction);
+        return fraction;
+    }
+
+    /// <summary>Stops (or resumes) contacts between two colliders.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        if (a == null || b == null)
+        {
+            Log.Write("IgnoreCollision needs two colliders; nothing changed.");
+            return;
+        }
+        var key = PairKey(EnsureId(a), EnsureId(b));
+        if (ignore ? !_ignoredPairs.Add(key) : !_ignoredPairs.Remove(key)) return;
+        Refilter(a);
+        Refilter(b);
+    }
+
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) =>
+        a != null && b != null && a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
+
+    /// <summary>Stops (or resumes) contacts between every collider on one layer and every collider on the other.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31)
+        {
+            Log.Write($"Layers run from 0 to 31, so layers {layerA} and {layerB} cannot be set to ignore each other.");
+            return;
+        }
+        uint bitA = 1u << layerA, bitB = 1u << layerB;
+        if (ignore)
+        {
+            _layerCollides[layerA] &= ~bitB;
+            _layerCollides[layerB] &= ~bitA;
+        }
+        else
+        {
+            _layerCollides[layerA] |= bitB;
+            _layerCollides[layerB] |= bitA;
+        }
+        foreach (var c in _colliders)
+        {
+            int l = c.gameObject.layer & 31;
+            if (l == layerA || l == layerB) Refilter(c);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (_layerCollides[layerA] & (1u << layerB)) == 0;
+
+    // Stepping.
+
+    /// <summary>One fixed step: transforms moved from code reach the bodies, the world steps, transforms follow the bodies, then the contact callbacks run.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        if (dt != DampingStep)
+        {
+            DampingStep = dt;
+            foreach (var rb in _bodies) rb.ApplyDamping();
+        }
+
+        foreach (var c in _ownBodyColliders) FollowTransform(c);
+        var g = _gravity.ToAether();
+        foreach (var rb in _bodies) rb.BeforeStep(dt, g);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            World.Step(dt);
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"The physics step failed and was skipped: {ex.Message}");
+        }
+        AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+        foreach (var rb in _bodies) rb.AfterStep();
+        RunDeferred();
+        _contacts.Update(World);
+    }
+
+    // Registration, called from the component hooks.
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        EnsureId(c);
+        _colliders.Add(c);
+        if (World.IsLocked) Defer(c);
+        else Attach(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        _colliders.Remove(c);
+        if (World.IsLocked) Defer(c);
+        else Detach(c);
+    }
+
+    internal void RebuildCollider(Collider2D c)
+    {
+        if (World.IsLocked)
+        {
+            Defer(c);
+            return;
+        }
+        Detach(c);
+        if (c.Registered) Attach(c);
+    }
+
+    internal void AddRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        if (World.IsLocked)
+        {
+            Defer(rb);
+            return;
+        }
+        rb.EnsureBody();
+        ClaimColliders(rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        if (World.IsLocked)
+        {
+            Defer(rb);
+            return;
+        }
+        ReleaseRigidbody(rb);
+    }
+
+    internal void OnBodyCreated(Rigidbody2D rb)
+    {
+        if (!_bodies.Contains(rb)) _bodies.Add(rb);
+    }
+
+    internal void OnBodyReleased(Rigidbody2D rb) => _bodies.Remove(rb);
+
+    /// <summary>Queues a component whose physics objects must change once the world is unlocked.</summary>
+    internal void Defer(Component c)
+    {
+        if (!_deferred.Contains(c)) _deferred.Add(c);
+    }
+
+    private void RunDeferred()
+    {
+        if (_deferred.Count == 0) return;
+        _deferredNow.AddRange(_deferred);
+        _deferred.Clear();
+        foreach (var item in _deferredNow)
+        {
+            switch (item)
+            {
+                case Collider2D c:
+                    Detach(c);
+                    if (c.Registered) Attach(c);
+                    break;
+                case Rigidbody2D rb when rb.Registered:
+                    rb.EnsureBody();
+                    rb.ApplySettings();
+                    ClaimColliders(rb);
+                    break;
+                case Rigidbody2D rb:
+                    ReleaseRigidbody(rb);
+                    break;
+            }
+        }
+        _deferredNow.Clear();
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
+    internal static Rigidbody2D? FindRigidbody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && rb.isActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider2D c)
+    {
+        if (c.Body != null) return;
+        var rb = FindRigidbody(c);
+        if (rb != null)
+        {
+            rb.EnsureBody();
+            c.Owner = rb;
+            c.Body = rb.Body;
+            c.OwnsBody = false;
+            c.CreateFixtures(ShapeFrame.OnBody(c.transform, rb.transform), _shapeScratch);
+            rb.Colliders.Add(c);
+            rb.CollidersChanged();
+        }
+        else
+        {
+            var t = c.transform;
+            var p = t.position;
+            c.Body = World.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
+            c.Body.Tag = c;
+            c.OwnsBody = true;
+            c.SeenPosition = p;
+            c.SeenRotation = t.rotation;
+            c.CreateFixtures(ShapeFrame.OwnBody(t), _shapeScratch);
+            _ownBodyColliders.Add(c);
+        }
+    }
+
+    private void Detach(Collider2D c)
+    {
+        if (c.Body == null) return;
+        if (c.OwnsBody)
+        {
+            if (c.Body.World != null) World.Remove(c.Body);
+            c.Fixtures.Clear();
+            _ownBodyColliders.Remove(c);
+        }
+        else
+        {
+            c.DestroyFixtures();
+            var owner = c.Owner;
+            if (owner != null)
+            {
+                owner.Colliders.Remove(c);
+                if (owner.Body != null) owner.CollidersChanged();
+            }
+        }
+        c.Body = null;
+        c.Owner = null;
+        c.OwnsBody = false;
+    }
+
+    /// <summary>Moves colliders that belong to <paramref name="rb"/> (now that it exists) onto its body.</summary>
+    private void ClaimColliders(Rigidbody2D rb)
+    {
+        var list = _colliderScratch;
+        list.Clear();
+        rb.gameObject.GetComponentsInChildren(false, list);
+        foreach (var c in list)
+        {
+            if (!c.Registered || c.Owner == rb) continue;
+            if (FindRigidbody(c) != rb) continue;
+            Detach(c);
+            Attach(c);
+        }
+        list.Clear();
+    }
+
+    private void ReleaseRigidbody(Rigidbody2D rb)
+    {
+        var list = _colliderScratch;
+        list.Clear();
+        list.AddRange(rb.Colliders);
+        foreach (var c in list) Detach(c);
+        rb.ReleaseBody();
+        // Colliders still in play move to the next body up, or onto bodies of their own.
+        foreach (var c in list)
+            if (c.Registered && c.isActiveAndEnabled) Attach(c);
+        list.Clear();
+    }
+
+    /// <summary>A collider on its own static body follows its object when code moves it.</summary>
+    private static void FollowTransform(Collider2D c)
+    {
+        var t = c.transform;
+        var p = t.position;
+        var q = t.rotation;
+        if (p == c.SeenPosition && q == c.SeenRotation) return;
+        c.Body!.SetTransform(new AVec(p.X, p.Y), AetherMath.RollRadians(q));
+        c.SeenPosition = p;
+        c.SeenRotation = q;
+    }
+
+    // Filtering.
+
+    private int EnsureId(Collider2D c)
+    {
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        return c.Id;
+    }
+
+    internal static ulong PairKey(int a, int b) =>
+        a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    /// <summary>Aether asks this before it makes a contact (and after a refilter).</summary>
+    private bool ShouldCollide(Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        if ((_layerCollides[a.gameObject.layer & 31] & (1u << (b.gameObject.layer & 31))) == 0) return false;
+        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
+    }
+
+    /// <summary>Makes Aether re-run the filter on a collider's contacts and look for new pairs.</summary>
+    private static void Refilter(Collider2D c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            // Aether refilters when the mask changes; flip it and back.
+            var mask = f.CollidesWith;
+            f.CollidesWith = mask == Category.None ? Category.All : Category.None;
+            f.CollidesWith = mask;
+        }
+    }
 }

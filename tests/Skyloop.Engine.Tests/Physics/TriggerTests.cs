@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void KinematicTriggerBoxEntersStaysInAndLeavesAStaticEdge()
+    {
+        // Aether itself makes no contacts between kinematic and static bodies; this is the case
+        // of a sensor carried across the track by a body moved from code.
+        var kit = new PhysicsKit();
+        var edge = kit.Edge("Edge", 0f, -2f, 0f, 2f);
+        var edgeLog = edge.gameObject.AddComponent<ContactLog>();
+        var box = kit.Object("Box", -1f, 0f);
+        var rb = kit.Body(box, RigidbodyType2D.Kinematic);
+        PhysicsKit.Box(box, 0.5f, 0.5f, trigger: true);
+        var boxLog = box.AddComponent<ContactLog>();
+        rb.velocity = new Vector2(2f, 0f); // 0.04 per step: the box spans the line for about 13 steps
+
+        kit.Run(60);
+
+        int stays = boxLog.AssertOneVisit("Edge");
+        Assert.InRange(stays, 10, 15);
+        Assert.Equal(stays, edgeLog.AssertOneVisit("Box"));
+        Assert.Equal(boxLog.Events[0].frame, edgeLog.Events[0].frame);
+        Assert.Equal(new Vector2(2f, 0f), rb.velocity); // kinematic: no gravity, no drag
+        Assert.Equal(1.4f, box.transform.position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType2D.Kinematic, false)] // kinematic trigger meets a static trigger
+    [InlineData(RigidbodyType2D.Kinematic, true)]  // kinematic trigger meets a kinematic trigger
+    [InlineData(RigidbodyType2D.Dynamic, false)]   // floating dynamic trigger meets a static trigger
+    public void TriggerMeetingATriggerRaisesEventsOnBothSides(RigidbodyType2D moverType, bool targetHasKinematicBody)
+    {
+        var kit = new PhysicsKit();
+        var target = kit.Object("Target", 0f, 0f);
+        if (targetHasKinematicBody) kit.Body(target, RigidbodyType2D.Kinematic);
+        PhysicsKit.Box(target, 0.5f, 0.5f, trigger: true);
+        var targetLog = target.AddComponent<ContactLog>();
+
+        var mover = kit.Object("Mover", -1.5f, 0f);
+        var rb = kit.Body(mover, moverType, gravityScale: 0f);
+        mover.AddComponent<CircleCollider2D>().isTrigger = true;
+        var moverLog = mover.AddComponent<ContactLog>();
+        rb.velocity = new Vector2(3f, 0f);
+
+        kit.Run(60);
+
+        Assert.InRange(moverLog.AssertOneVisit("Target"), 1, 30);
+        Assert.InRange(targetLog.AssertOneVisit("Mover"), 1, 30);
+    }
+
+    [Fact]
+    public void DisablingATouchingTriggerRaisesExitOnce()
+    {
+        var kit = new PhysicsKit();
+        var edge = kit.Edge("Ground", -5f, 0f, 5f, 0f);
+        var groundLog = edge.gameObject.AddComponent<ContactLog>();
+        var sensor = kit.Object("Sensor", 0f, 0f);
+        kit.Body(sensor, RigidbodyType2D.Kinematic);
+        var box = PhysicsKit.Box(sensor, 1f, 1f, trigger: true);
+        var log = sensor.AddComponent<ContactLog>();
+
+        kit.Run(5);
+        Assert.Equal(1, log.Count("enter"));
+        box.enabled = false;
+        kit.Run(5);
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Equal(1, groundLog.Count("exit"));
+
+        box.enabled = true; // back on: a new visit
+        kit.Run(5);
+        Assert.Equal(2, log.Count("enter"));
+    }
+
+    [Fact]
+    public void TriggersAreSensorsThatPushNothing()
+    {
+        var kit = new PhysicsKit();
+        kit.Edge("Ground", -5f, 0f, 5f, 0f).isTrigger = true;
+        var faller = kit.Object("Faller", 0f, 1f);
+        kit.Body(faller);
+        PhysicsKit.Box(faller, 0.5f, 0.5f);
+        var log = faller.AddComponent<ContactLog>();
+
+        kit.Run(50);
+
+        Assert.True(faller.transform.position.Y < -2f);
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(1, log.Count("exit"));
+        Assert.Equal(0, log.Count("hit"));
+    }
+
+    [Fact]
+    public void TurningATriggerSolidMidRunMakesTheKinematicBodyRealAgain()
+    {
+        // Kinematic bodies with only triggers run as gravity-free dynamic bodies; a solid
+        // collider turns them back into true kinematic bodies with the same velocity.
+        var kit = new PhysicsKit();
+        var go = kit.Object("Mover", 0f, 5f);
+        var rb = kit.Body(go, RigidbodyType2D.Kinematic);
+        var box = PhysicsKit.Box(go, 0.5f, 0.5f, trigger: true);
+        rb.velocity = new Vector2(1f, 0f);
+        kit.Run(10);
+        box.isTrigger = false;
+        kit.Run(10);
+
+        Assert.Equal(new Vector2(1f, 0f), rb.velocity);
+        Assert.Equal(5f, go.transform.position.Y, 4);
+        Assert.Equal(0.4f, go.transform.position.X, 3);
+    }
+}
