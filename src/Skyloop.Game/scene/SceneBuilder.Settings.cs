@@ -1,0 +1,33 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+public sealed partial class SceneBuilder
+{
+    partial void BuildSystems()
+    {
+        // Components read folders and the host settings file in Awake.
+        Services.UseOnThisThread();
+
+        // First object of the scene: its Update routes the pointer before any game component reads it.
+        Create("EventSystem", Root).AddComponent<EventSystem>();
+        Create("MainThreadQueue", Root).AddComponent<MainThreadQueue>();
+    }
+
+    partial void BuildSettings()
+    {
+        var settings = Create("XML_CONSTANTS", Root).AddComponent<XML_CONSTANTS>();
+        settings.http = Services.Http;
+        // There is no settings server for this build: the shipped settings file is the cache.
+        settings.isServerEnabled = false;
+
+        var remote = Create("Custom_RemoteConfig", Root).AddComponent<Custom_RemoteConfig>();
+        remote.service = Services.RemoteConfig;
+    }
+
+    partial void BuildProgression()
+    {
+        // The three upgrade cards are UI objects; the UI builder fills INVENTORY_ITMES.
+        Create("Inventory_Manager", Root).AddComponent<Inventory_Manager>();
+    }
+}
