@@ -31,7 +31,8 @@ public class PhysicsStepBench
 
     private static AVec A(Vector2 v) => new(v.X, v.Y);
 
-    private static float TrackHeight(float x) => 2f * MathF.Sin(x * 0.02f) + 0.3f * MathF.Sin(x * 0.3f);
+    // Gentle hills: the boards keep their contacts, so the step stays in its steady state.
+    private static float TrackHeight(float x) => 2f * MathF.Sin(x * 0.02f);
 
     /// <summary>Drives its board forward each physics step and brings it back to the start near the track's end.</summary>
     private sealed class Driver : Component
