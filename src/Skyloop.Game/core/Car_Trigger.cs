@@ -1,0 +1,72 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// The body sensor of one vehicle body: a trigger box on the back and top that touches the track
+/// only when the vehicle lies on its back or side, and the body's upright and fallen shapes.
+/// </summary>
+public class Car_Trigger : Component
+{
+    /// <summary>The player's vehicle owning this body, or none.</summary>
+    public Car? player_car;
+    /// <summary>The opponent owning this body, or none.</summary>
+    public Car_AI? ai_car;
+    /// <summary>The body sensor box.</summary>
+    public BoxCollider2D? bc;
+    /// <summary>The body sensor touches the track.</summary>
+    public bool isUpSideDown;
+    public Animator? personAnimator;
+    /// <summary>The rider outfit, when the body has one.</summary>
+    public scr_Selector? cloth;
+    /// <summary>The body's shapes: 0 upright, 1 fallen (riders on foot).</summary>
+    public CapsuleCollider2D[] cap_Colliders = [];
+
+    public override void Awake()
+    {
+        cap_Colliders = GetComponentsInChildren<CapsuleCollider2D>(true);
+        cloth = GetComponentInChildren<scr_Selector>(true);
+        if (cloth != null) personAnimator = cloth.GetComponent<Animator>();
+    }
+
+    public override void OnEnable()
+    {
+        if (player_car != null) player_car.current_Car_Trigger = this;
+        else if (ai_car != null)
+        {
+            ai_car.current_Car_Trigger = this;
+            ai_car.UpdatePersonAnim();
+        }
+        if (bc != null) bc.isTrigger = true;
+        isUpSideDown = false;
+    }
+
+    // Only the sensor box is a trigger on this body, so a trigger contact with the track is its own.
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Base")) isUpSideDown = true;
+    }
+
+    public override void OnTriggerStay2D(Collider2D other)
+    {
+        if (other.CompareTag("Base")) isUpSideDown = true;
+    }
+
+    public override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("Base")) isUpSideDown = false;
+    }
+
+    /// <summary>A rider on foot falls: the fallen shape replaces the upright one.</summary>
+    public void OnStuck_Start() => SwitchShape(fallen: true);
+
+    public void OnStuck_Reset() => SwitchShape(fallen: false);
+
+    // Decided by the selected rider, for opponents' bodies too.
+    private void SwitchShape(bool fallen)
+    {
+        if (!Car.IsPerson || cap_Colliders.Length < 2) return;
+        cap_Colliders[0].enabled = !fallen;
+        cap_Colliders[1].enabled = fallen;
+    }
+}

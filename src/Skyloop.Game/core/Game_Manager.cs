@@ -1,0 +1,131 @@
+using System.Collections;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// Session-level singleton: the race mode, the distance score of the run, the best score and the
+/// score to beat, and the session and finished-run counters kept in the preference store.
+/// </summary>
+public class Game_Manager : Component
+{
+    public enum _GAMEMODE
+    {
+        SINGLE_PLAYER = 0,
+        MULTI_PLAYER = 1,
+    }
+
+    [ThreadStatic] private static Game_Manager? t_instance;
+    [ThreadStatic] private static int t_modeSelect, t_CurrentScore, t_HighScore, t_scoreTobeat, t_seassionCount, t_global_gameover_Counter;
+    [ThreadStatic] private static bool t_isHighScoreReached;
+    [ThreadStatic] private static int t_targetFrameRate;
+
+    public static Game_Manager? instance => SceneSingleton.Live(t_instance);
+
+    /// <summary>The race mode of this session; the scene starts in solo.</summary>
+    public _GAMEMODE mode_game = _GAMEMODE.SINGLE_PLAYER;
+
+    /// <summary>The stored mode choice: 0 solo, 1 online.</summary>
+    public static int modeSelect { get => t_modeSelect; set => t_modeSelect = value; }
+    /// <summary>Distance of the current run in whole distance units.</summary>
+    public static int CurrentScore { get => t_CurrentScore; set => t_CurrentScore = value; }
+    public static int HighScore { get => t_HighScore; set => t_HighScore = value; }
+    /// <summary>The best score as it stood when the current run started.</summary>
+    public static int scoreTobeat { get => t_scoreTobeat; set => t_scoreTobeat = value; }
+    /// <summary>The current run has beaten a best score that was not 0.</summary>
+    public static bool isHighScoreReached { get => t_isHighScoreReached; set => t_isHighScoreReached = value; }
+    public static int seassionCount { get => t_seassionCount; set => t_seassionCount = value; }
+    public static int global_gameover_Counter { get => t_global_gameover_Counter; set => t_global_gameover_Counter = value; }
+
+    /// <summary>The frame rate the session asks the host for.</summary>
+    public static int targetFrameRate { get => t_targetFrameRate; private set => t_targetFrameRate = value; }
+
+    /// <summary>The frame-rate loop's wait, made once and reused.</summary>
+    private readonly WaitForSeconds fpsCheck = new(2f);
+    private readonly WaitForSeconds bannerDelay = new(10f);
+    private Coroutine? _bannerRoutine;
+
+    public bool IsOnline => mode_game == _GAMEMODE.MULTI_PLAYER;
+
+    public override void Awake()
+    {
+        t_instance = this;
+        modeSelect = mode_game == _GAMEMODE.MULTI_PLAYER ? 1 : 0;
+        ReadData();
+        if (modeSelect == 0) mode_game = _GAMEMODE.SINGLE_PLAYER;
+        else if (modeSelect == 1) mode_game = _GAMEMODE.MULTI_PLAYER;
+
+        targetFrameRate = 60;
+        StartCoroutine(FrameRateLoop());
+        seassionCount++;
+        if (!BannerSwitchedOff()) _bannerRoutine = StartCoroutine(BannerSchedule());
+        WriteData();
+    }
+
+    public override void OnDestroy()
+    {
+        if (t_instance == this) t_instance = null;
+    }
+
+    public override void OnApplicationPause(bool paused) => WriteData();
+
+    public void ReadData()
+    {
+        HighScore = PlayerPrefs.GetInt(StoredKeys.HighScore, 0);
+        seassionCount = PlayerPrefs.GetInt(StoredKeys.seassionCount, 0);
+        modeSelect = PlayerPrefs.GetInt(StoredKeys.modeSelect, modeSelect);
+        global_gameover_Counter = PlayerPrefs.GetInt(StoredKeys.global_gameover_Counter, global_gameover_Counter);
+    }
+
+    public void WriteData()
+    {
+        PlayerPrefs.SetInt(StoredKeys.HighScore, HighScore);
+        PlayerPrefs.SetInt(StoredKeys.seassionCount, seassionCount);
+        PlayerPrefs.SetInt(StoredKeys.modeSelect, modeSelect);
+        PlayerPrefs.SetInt(StoredKeys.global_gameover_Counter, global_gameover_Counter);
+    }
+
+    /// <summary>At the run start: the best score so far becomes the score to beat.</summary>
+    public void Reset()
+    {
+        GetScoreToBeat();
+        isHighScoreReached = false;
+    }
+
+    public void GetScoreToBeat() => scoreTobeat = HighScore;
+
+    /// <summary>Every frame of a run, after the distance moved: the best score follows it live.</summary>
+    public void SaveHighScore()
+    {
+        if (CurrentScore <= HighScore) return;
+        if (scoreTobeat != 0) isHighScoreReached = true;
+        HighScore = CurrentScore;
+    }
+
+    /// <summary>Restarts the banner schedule.</summary>
+    public void BannerLoadDealyed()
+    {
+        if (_bannerRoutine != null) StopCoroutine(_bannerRoutine);
+        _bannerRoutine = StartCoroutine(BannerSchedule());
+    }
+
+    private IEnumerator FrameRateLoop()
+    {
+        while (true)
+        {
+            // Some devices drop the target after a pause; asking again is cheap.
+            targetFrameRate = 60;
+            yield return fpsCheck;
+        }
+    }
+
+    private IEnumerator BannerSchedule()
+    {
+        yield return bannerDelay;
+        if (XML_CONSTANTS.instance?.VARIABLE.BANNER_ENABLED == true)
+            Custom_Advertisment.instance?.Load_Banner(BANNER_POSITION.BOTTOM);
+    }
+
+    private static bool BannerSwitchedOff() =>
+        Test_Manager.instance != null && Test_Manager.instance._BANNER_MODE != Test_Manager.TESTMODE.NONE;
+}

@@ -1,0 +1,66 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>The type of the pending reward; every rewarding feature compares it with its own.</summary>
+public enum REWARD_TYPE
+{
+    CONTINUE = 0,
+    COINEARN = 1,
+    CHARACTER_EARN = 2,
+    BOOSTERS = 3,
+    OFFLINE_EARN = 4,
+    GAMEOVER_COIN_EARN = 5,
+    SKIP_CHALLENGE = 6,
+    THEME_EARN = 7,
+}
+
+public enum BANNER_POSITION
+{
+    TOP = 0,
+    BOTTOM = 1,
+}
+
+// The ad façade as its callers see it, with no ad network behind it yet: no rewarded video is
+// ever ready, so every paid road ends in "video not available". Completed by the ad façade.
+public partial class Custom_Advertisment : Component
+{
+    [ThreadStatic] private static Custom_Advertisment? t_instance;
+    [ThreadStatic] private static Action? t_onRewardVideoComplete, t_onRewardVideoInComplete;
+
+    public static Custom_Advertisment? instance => SceneSingleton.Live(t_instance);
+
+    /// <summary>A rewarded video earned its reward.</summary>
+    public static event Action? a_onRewardVideoComplete
+    {
+        add => t_onRewardVideoComplete += value;
+        remove => t_onRewardVideoComplete -= value;
+    }
+
+    /// <summary>A rewarded video ended without reward.</summary>
+    public static event Action? a_onRewardVideoInComplete
+    {
+        add => t_onRewardVideoInComplete += value;
+        remove => t_onRewardVideoInComplete -= value;
+    }
+
+    /// <summary>The pending reward.</summary>
+    public REWARD_TYPE rewardType;
+
+    public override void Awake() => t_instance = this;
+
+    public override void OnDestroy()
+    {
+        if (t_instance == this) t_instance = null;
+    }
+
+    public bool isRewardVideoAvailable(bool isForced) => false;
+
+    public void Show_Reward_Video(REWARD_TYPE type)
+    {
+        rewardType = type;
+        Log.Write("Sorry, video not available right now");
+    }
+
+    public void Load_Banner(BANNER_POSITION bannerPos) { }
+}
