@@ -25,12 +25,29 @@ public static class Host
 
     public static int Run(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
+        if (!Options.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
         {
             Console.WriteLine(Usage);
             return 0;
         }
-        Console.Error.WriteLine("The window is not built yet; try --help.");
-        return 1;
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            // Last line of defence: a crash still leaves a readable reason in the log.
+            Engine.Log.Write("The game stopped because of an error: " + e);
+            Console.Error.WriteLine("The game stopped because of an error: " + e.Message);
+            return 1;
+        }
     }
+
+    /// <summary>The windowed game.</summary>
+    private static int RunWindow(Options options) => Window.WindowHost.Run(options);
 }

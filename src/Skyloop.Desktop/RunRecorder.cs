@@ -1,23 +1,102 @@
 using Skyloop.Engine;
+using Skyloop.Game;
 
 namespace Skyloop.Desktop;
 
-/// <summary>Watches the game from outside, as a spectator would, and records each run for the report.</summary>
+/// <summary>
+/// Watches the game from outside, as a spectator would, and records each run for the report:
+/// a run starts when the vehicle leaves the menu and ends when the reset begins.
+/// </summary>
 public sealed class RunRecorder
 {
     private readonly Scene _scene;
+    private bool _inRun;
+    private Report.RunReport _current = new();
+    private float _coinsAtStart;
+    private int _continuesAtStart;
+    private int _lastFlipCount;
+    private int _lastPerfectCount;
+    private double _startTime;
+    private Car.GameOverType _lastEnding = Car.GameOverType.FLIP;
+    private Car.GAMESTATE _lastState = Car.GAMESTATE.MAINMENU;
+    private int _videosAtStart;
 
     public RunRecorder(Scene scene) => _scene = scene;
 
     public List<Report.RunReport> Runs { get; } = new();
 
-    public void AfterFrame() { }
+    /// <summary>Total rewarded videos watched to the end and interstitials shown, when the ad layer reports them.</summary>
+    public Func<int>? RewardedVideos { get; set; }
+    public Func<int>? Interstitials { get; set; }
+
+    public void AfterFrame()
+    {
+        var car = Car.instance;
+        if (car == null) return;
+        var state = car._gameState;
+
+        if (!_inRun && _lastState == Car.GAMESTATE.MAINMENU && state == Car.GAMESTATE.GAMEPLAY) BeginRun(car);
+
+        if (_inRun)
+        {
+            int flips = Car.flipCount;
+            if (flips > _lastFlipCount) _current.flips += flips - _lastFlipCount;
+            _lastFlipCount = flips;
+            int perfect = Car.perfectCount;
+            if (perfect > _lastPerfectCount) _current.perfectLandings += perfect - _lastPerfectCount;
+            _lastPerfectCount = perfect;
+            _current.distance = Math.Max(_current.distance, car.CurrentDistance);
+            _current.levelEnd = Inventory_Manager.currentLevel;
+            if (car.gameOverType is Car.GameOverType.FLIP or Car.GameOverType.FUEL || (car.gameOverType == Car.GameOverType.LEVEL_FINISH && car.isLevelFinished))
+                _lastEnding = car.gameOverType;
+            if (state == Car.GAMESTATE.NONE) EndRun();
+        }
+        _lastState = state;
+    }
+
+    private void BeginRun(Car car)
+    {
+        _inRun = true;
+        _current = new Report.RunReport { levelStart = Inventory_Manager.currentLevel, levelEnd = Inventory_Manager.currentLevel };
+        _coinsAtStart = Inventory_Manager.coinCount;
+        _continuesAtStart = Continue_Manager.TotalContinueCounter;
+        _videosAtStart = RewardedVideos?.Invoke() ?? 0;
+        _lastFlipCount = Car.flipCount;
+        _lastPerfectCount = Car.perfectCount;
+        _startTime = _scene.Clock.timeAsDouble;
+        _lastEnding = Car.GameOverType.FLIP;
+    }
+
+    private void EndRun()
+    {
+        _inRun = false;
+        _current.coins = Math.Round(Inventory_Manager.coinCount - _coinsAtStart, 2);
+        _current.continues = Continue_Manager.TotalContinueCounter - _continuesAtStart;
+        _current.videos = (RewardedVideos?.Invoke() ?? 0) - _videosAtStart;
+        _current.distance = Math.Round(_current.distance, 1);
+        _current.seconds = Math.Round(_scene.Clock.timeAsDouble - _startTime, 2);
+        _current.end = _lastEnding switch
+        {
+            Car.GameOverType.FUEL => "fuel",
+            Car.GameOverType.LEVEL_FINISH => "finish",
+            _ => "crash",
+        };
+        Runs.Add(_current);
+    }
 
     public Report BuildReport(int seed, string mode, int frames, double simulatedSeconds)
     {
         var report = new Report { seed = seed, mode = mode, frames = frames, simulatedSeconds = Math.Round(simulatedSeconds, 3) };
         report.runs.AddRange(Runs);
-        report.totals.runs = Runs.Count;
+        var t = report.totals;
+        t.runs = Runs.Count;
+        t.maxLevel = Math.Max(Inventory_Manager.currentLevel, Runs.Count == 0 ? 1 : Runs.Max(r => r.levelEnd));
+        t.coins = Math.Round(Runs.Sum(r => r.coins), 2);
+        t.flips = Runs.Sum(r => r.flips);
+        t.perfectLandings = Runs.Sum(r => r.perfectLandings);
+        t.continues = Runs.Sum(r => r.continues);
+        t.rewardedVideos = RewardedVideos?.Invoke() ?? 0;
+        t.interstitials = Interstitials?.Invoke() ?? 0;
         return report;
     }
 }
