@@ -17,6 +17,7 @@ public sealed class GameSession : IDisposable
         GameRandom.InitState(Seed);
 
         Services = new GameServices { DataDir = DataDir, Headless = options.Headless };
+        foreach (var (key, value) in options.Settings) Services.HostSettings.Override(key, value);
         Scene = SceneBuilder.Build(Services);
         Recorder = new RunRecorder(Scene);
         if (options.Autoplay) Autoplay = new AutoplayPlayer(Scene);

@@ -17,6 +17,8 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
+    /// <summary>Host settings for this launch only (--set KEY=VALUE, repeatable), read before skyloop.cfg's.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
     public static bool TryParse(string[] args, out Options options, out string error)
     {
@@ -72,6 +74,11 @@ public sealed record Options
                     var s = Next();
                     if (string.IsNullOrWhiteSpace(s)) { error = "--screenshot needs a file name."; return false; }
                     options = options with { ScreenshotPath = s }; break;
+                case "--set":
+                    var kv = Next();
+                    int eq = kv?.IndexOf('=') ?? -1;
+                    if (kv == null || eq <= 0) { error = "--set needs KEY=VALUE, for example --set ads_fill_rate=0."; return false; }
+                    options = options with { Settings = [.. options.Settings, new(kv[..eq].Trim(), kv[(eq + 1)..].Trim())] }; break;
                 default:
                     error = $"Unknown option {a}; see --help.";
                     return false;

@@ -36,6 +36,7 @@ public sealed partial class SceneBuilder
     {
         BuildSystems();   // event system, main-thread queue, settings holder, storage wiring
         BuildSettings();  // tuning record holder and its remote layers
+        BuildAds();       // mediation adapter, A/B test, consent and its dialog, ad façade
         BuildAudio();     // clips and sources
         BuildCamera();    // main camera, fog, sky
         BuildTrack();     // path manager, part pool, finish line, backdrop
@@ -47,6 +48,7 @@ public sealed partial class SceneBuilder
 
     partial void BuildSystems();
     partial void BuildSettings();
+    partial void BuildAds();
     partial void BuildAudio();
     partial void BuildCamera();
     partial void BuildTrack();

@@ -29,9 +29,25 @@ public sealed class HostSettings
         new("instagram_WebLink", "https://www.instagram.com/skyloopgame", "the maker's Instagram page on the web"),
         new("twitter_AppLink", "twitter://user?screen_name=skyloopgame", "the maker's page in the Twitter app"),
         new("twitter_WebLink", "https://twitter.com/skyloopgame", "the maker's Twitter page on the web"),
+        new(AdSettings.SdkKey, "local-sdk-key", "key of the ad-mediation service"),
+        new(AdSettings.BannerId, "local-banner", "ad unit of the bottom banner (spaces are removed)"),
+        new(AdSettings.InterstitialId, "local-interstitial", "ad unit of the interstitial between runs (spaces are removed)"),
+        new(AdSettings.RewardedId, "local-rewarded", "ad unit of the rewarded video (spaces are removed)"),
+        new(AdSettings.InitSeconds, "1", "local ad network: seconds it takes to start"),
+        new(AdSettings.LoadSeconds, "2", "local ad network: seconds an ad takes to load"),
+        new(AdSettings.FillRate, "0.9", "local ad network: share of loads that get an ad, 0 (never) to 1 (always)"),
+        new(AdSettings.VideoSeconds, "15", "local ad network: length of a rewarded video; closed earlier it pays nothing"),
+        new(AdSettings.InterstitialSeconds, "6", "local ad network: length of an interstitial"),
+        new(AdSettings.InterstitialSkipSeconds, "3", "local ad network: seconds before an interstitial can be skipped"),
+        new(AdSettings.ConsentApplies, "false", "local ad network: true when the consent rules apply here (the consent dialog asks first)"),
+        new(AdSettings.Seed, "1", "local ad network: seed of its fill draws"),
+        new(AdSettings.AbInterstitialDelay, "", "local ad network: A/B value of interstitial_delay (seconds); empty sends none"),
+        new(AdSettings.AbMinLevelToShowAd, "", "local ad network: A/B value of min_level_to_show_ad (level); empty sends none"),
+        new(AdSettings.AutoplayConsent, "accept", "autoplay player: its answer to the consent dialog, accept or reject"),
     ];
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _overrides = new(StringComparer.Ordinal);
 
     [ThreadStatic] private static HostSettings? t_current;
 
@@ -52,16 +68,16 @@ public sealed class HostSettings
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>The value of <paramref name="key"/>: the file's, else the documented default, else "".</summary>
+    /// <summary>The value of <paramref name="key"/>: this launch's override, the file's, else the documented default, else "".</summary>
     public string Get(string key)
     {
-        if (_values.TryGetValue(key, out var value)) return value;
+        if (_overrides.TryGetValue(key, out var value) || _values.TryGetValue(key, out value)) return value;
         return DefaultOf(key) ?? "";
     }
 
     public bool TryGet(string key, out string value)
     {
-        if (_values.TryGetValue(key, out value!)) return true;
+        if (_overrides.TryGetValue(key, out value!) || _values.TryGetValue(key, out value!)) return true;
         var d = DefaultOf(key);
         value = d ?? "";
         return d != null;
@@ -91,6 +107,9 @@ public sealed class HostSettings
         _values[key] = value;
         if (path != null) TryWrite(path, Render(_values.Keys));
     }
+
+    /// <summary>A value for this launch only (the command line): read before the file's, never written to it.</summary>
+    public void Override(string key, string value) => _overrides[key] = value;
 
     public static string? DefaultOf(string key)
     {

@@ -21,8 +21,7 @@ public enum BANNER_POSITION
     BOTTOM = 1,
 }
 
-// The ad façade as its callers see it, with no ad network behind it yet: no rewarded video is
-// ever ready, so every paid road ends in "video not available". Completed by the ad façade.
+// The ad façade as the race core first called it; completed in ads/Custom_Advertisment.cs.
 public partial class Custom_Advertisment : Component
 {
     [ThreadStatic] private static Custom_Advertisment? t_instance;
@@ -54,13 +53,5 @@ public partial class Custom_Advertisment : Component
         if (t_instance == this) t_instance = null;
     }
 
-    public bool isRewardVideoAvailable(bool isForced) => false;
-
-    public void Show_Reward_Video(REWARD_TYPE type)
-    {
-        rewardType = type;
-        Log.Write("Sorry, video not available right now");
-    }
-
-    public void Load_Banner(BANNER_POSITION bannerPos) { }
+    // The rest of the façade: ads/Custom_Advertisment.cs.
 }

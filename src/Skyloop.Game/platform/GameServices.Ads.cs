@@ -1,0 +1,21 @@
+namespace Skyloop.Game;
+
+public sealed partial class GameServices
+{
+    private IAdNetwork? _ads;
+    private INativeDialogs? _dialogs;
+
+    /// <summary>The ad-mediation service; locally, an ad network shaped by the host settings.</summary>
+    public IAdNetwork Ads
+    {
+        get => _ads ??= LocalAdNetwork.FromSettings(HostSettings);
+        init => _ads = value;
+    }
+
+    /// <summary>The native busy indicator, popups and rating prompt; locally, state the host draws.</summary>
+    public INativeDialogs Dialogs
+    {
+        get => _dialogs ??= new LocalNativeDialogs();
+        init => _dialogs = value;
+    }
+}

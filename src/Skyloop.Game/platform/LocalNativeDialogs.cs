@@ -1,0 +1,96 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// Native dialogs kept as state for the host to draw and for the user (or the autoplay player) to
+/// answer. One popup is up at a time, as on a phone; further popups wait their turn. Each popup is
+/// logged, so a headless session's log tells what the player was told.
+/// </summary>
+public sealed class LocalNativeDialogs : INativeDialogs
+{
+    public sealed class Popup
+    {
+        internal Popup(string title, string message, string[] buttons, Action<int>? onClosed)
+        {
+            this.title = title;
+            this.message = message;
+            this.buttons = buttons;
+            this.onClosed = onClosed;
+        }
+
+        public string title { get; }
+        public string message { get; }
+        public IReadOnlyList<string> buttons { get; }
+        internal Action<int>? onClosed { get; }
+    }
+
+    private readonly Queue<Popup> _waiting = new();
+
+    public bool isPreloaderShown { get; private set; }
+    public string preloaderTitle { get; private set; } = "";
+    public string preloaderMessage { get; private set; } = "";
+
+    /// <summary>The popup on screen, if any.</summary>
+    public Popup? popup { get; private set; }
+
+    /// <summary>Popups shown since start, for reports and tests.</summary>
+    public int popupsShown { get; private set; }
+
+    /// <summary>Whether a dialog covers the game and takes its input.</summary>
+    public bool isModal => isPreloaderShown || popup != null;
+
+    public void ShowPreloader(string title, string message)
+    {
+        isPreloaderShown = true;
+        preloaderTitle = title ?? "";
+        preloaderMessage = message ?? "";
+    }
+
+    public void HidePreloader()
+    {
+        isPreloaderShown = false;
+        preloaderTitle = preloaderMessage = "";
+    }
+
+    public void ShowPopup(string title, string message, IReadOnlyList<string> buttons, Action<int>? onClosed = null)
+    {
+        var shown = new Popup(title ?? "", message ?? "", buttons?.ToArray() ?? [], onClosed);
+        popupsShown++;
+        Log.Write(shown.message.Length == 0 ? shown.title : shown.title + " " + shown.message);
+        if (popup == null) popup = shown;
+        else _waiting.Enqueue(shown);
+    }
+
+    public void ShowRatingPrompt() => Log.Write("The store's rating prompt was asked for; this machine has no store.");
+
+    /// <summary>The user pressed button <paramref name="index"/> of the popup on screen. False when there is no such button.</summary>
+    public bool Press(int index)
+    {
+        if (popup == null || index < 0 || index >= popup.buttons.Count) return false;
+        Close(index);
+        return true;
+    }
+
+    /// <summary>The user dismissed the popup (back key, tap outside).</summary>
+    public bool Dismiss()
+    {
+        if (popup == null) return false;
+        Close(-1);
+        return true;
+    }
+
+    private void Close(int result)
+    {
+        var closed = popup!;
+        popup = _waiting.Count > 0 ? _waiting.Dequeue() : null;
+        try
+        {
+            closed.onClosed?.Invoke(result);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"The handler of the popup \"{closed.title}\" failed: {e}");
+        }
+    }
+}
