@@ -29,9 +29,13 @@ public sealed class AutoplayPlayer
         "btn_DoubleFree", "btn_Double", "btn_Collect", "btn_Claim", "btn_Ok", "btn_Close_Popup",
     ];
 
+    /// <summary>Something that covers the game and is answered on its own (an ad, a system dialog); while it returns true the player waits.</summary>
+    public Func<bool>? Covered { get; set; }
+
     /// <summary>Decides this frame's pointer state before the frame runs.</summary>
     public void BeforeFrame()
     {
+        if (Covered?.Invoke() == true) return;
         var input = _scene.Input;
         var centre = input.screenSize * new Vector2(0.5f, 0.42f);
 

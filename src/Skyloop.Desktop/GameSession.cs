@@ -1,3 +1,4 @@
+using Skyloop.Desktop.Overlays;
 using Skyloop.Engine;
 using Skyloop.Game;
 
@@ -19,8 +20,12 @@ public sealed class GameSession : IDisposable
         Services = new GameServices { DataDir = DataDir, Headless = options.Headless };
         foreach (var (key, value) in options.Settings) Services.HostSettings.Override(key, value);
         Scene = SceneBuilder.Build(Services);
-        Recorder = new RunRecorder(Scene);
-        if (options.Autoplay) Autoplay = new AutoplayPlayer(Scene);
+        Recorder = new RunRecorder(Scene)
+        {
+            RewardedVideos = () => Custom_Advertisment.instance?.rewardedCompleted ?? 0,
+            Interstitials = () => Custom_Advertisment.instance?.interstitialShown ?? 0,
+        };
+        if (options.Autoplay) Autoplay = new AutoplayPlayer(Scene) { Covered = new AdAutoplay(Scene, Services).BeforeFrame };
     }
 
     public Options Options { get; }
