@@ -8,6 +8,7 @@ public static class Host
 
         usage: skyloop [--headless] [--autoplay] [--runs N] [--frames N] [--mode solo|online] [--seed N]
                        [--data-dir DIR] [--report FILE.json] [--screenshot FILE.png] [--width W --height H]
+                       [--set KEY=VALUE ...]
 
           (no options)        open the window and play
           --headless          run without a window at a fixed 1/60 s frame
@@ -20,6 +21,8 @@ public static class Host
           --report FILE.json  write a JSON report of the session
           --screenshot FILE   save the last frame as PNG (window only)
           --width W --height H  window size (default 540x960)
+          --set KEY=VALUE     a setting of skyloop.cfg for this launch only (repeatable),
+                              e.g. --set ads_fill_rate=0 --set ads_consent_applies=true
           --help              show this text
         """;
 
