@@ -12,6 +12,7 @@ public sealed partial class SceneBuilder
         // First object of the scene: its Update routes the pointer before any game component reads it.
         Create("EventSystem", Root).AddComponent<EventSystem>();
         Create("MainThreadQueue", Root).AddComponent<MainThreadQueue>();
+        Create("Test_Manager", Root).AddComponent<Test_Manager>().ReadSettings(Services.HostSettings);
     }
 
     partial void BuildSettings()

@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Skyloop.Desktop.Tests;
+
+[Collection("Headless")]
+public class HeadlessRunTests
+{
+    private static JsonDocument RunHeadless(string dataDir, params string[] extra)
+    {
+        var report = Path.Combine(dataDir, "report.json");
+        string[] args = ["--headless", "--autoplay", "--seed", "7", "--data-dir", dataDir, "--report", report, .. extra];
+        Assert.Equal(0, Host.Run(args));
+        return JsonDocument.Parse(File.ReadAllText(report));
+    }
+
+    private static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyloop-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void AutoplayFinishesRunsAndTheSameSeedRepeatsTheGameplay()
+    {
+        using var a = RunHeadless(TempDir(), "--runs", "2");
+        using var b = RunHeadless(TempDir(), "--runs", "2");
+
+        var runs = a.RootElement.GetProperty("runs");
+        Assert.Equal(2, runs.GetArrayLength());
+        foreach (var run in runs.EnumerateArray())
+        {
+            Assert.Contains(run.GetProperty("end").GetString(), new[] { "crash", "fuel", "finish" });
+            Assert.True(run.GetProperty("distance").GetDouble() > 0);
+        }
+        // Wall-clock figures differ; everything the game decides must not.
+        Assert.Equal(a.RootElement.GetProperty("runs").GetRawText(), b.RootElement.GetProperty("runs").GetRawText());
+        Assert.Equal(a.RootElement.GetProperty("frames").GetInt32(), b.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--runs", "0")]
+    [InlineData("--mode", "duel")]
+    [InlineData("--bogus")]
+    public void BadOptionsAreRejectedWithoutStarting(params string[] args)
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Host.Run(args));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.NotEmpty(error.ToString());
+    }
+
+    [Fact]
+    public void HeadlessWithoutAStopConditionIsRefused()
+    {
+        Assert.False(Options.TryParse(["--headless"], out _, out var error));
+        Assert.Contains("--runs", error);
+    }
+}
