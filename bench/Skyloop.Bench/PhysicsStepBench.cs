@@ -8,10 +8,12 @@ using Vector2 = System.Numerics.Vector2;
 namespace Skyloop.Bench;
 
 /// <summary>
-/// One physics step of eight 1.6 × 0.25 boards driven along a 3000-segment edge track, through
-/// our components (a scene frame, or the physics world's step alone) beside the same world in
-/// raw Aether. The ratio to the raw step is our overhead. Aether's own narrow phase allocates a
-/// little per contact, so both columns show the same allocation.
+/// One physics step of eight 1.6 × 0.25 boards, each with a small trigger box riding the surface
+/// under its nose, driven along a 3000-segment edge track: through our components (a scene frame,
+/// or the physics world's step alone) beside the same world in raw Aether doing the same job its
+/// own way (Aether sensors, continuous collision on every contact). The ratio to the raw step is
+/// our overhead; the raw column's allocation is Aether's own (its distance proxies), which our
+/// layer avoids.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench
@@ -23,6 +25,8 @@ public class PhysicsStepBench
     private const float DriveForce = 6f;
     private const float CruiseSpeed = 10f;
     private const float WrapAt = Segments * SegmentLength - 50f;
+    private static readonly Vector2 SensorSize = new(0.3f, 0.1f);
+    private static readonly Vector2 SensorOffset = new(0.5f, -0.125f);
 
     private Scene _scene = null!;
     private readonly Driver[] _drivers = new Driver[Boards];
@@ -78,6 +82,10 @@ public class PhysicsStepBench
             go.transform.position = new System.Numerics.Vector3(x, TrackHeight(x) + 1f, 0f);
             var rb = go.AddComponent<Rigidbody2D>();
             go.AddComponent<BoxCollider2D>().size = new Vector2(1.6f, 0.25f);
+            var sensor = go.AddComponent<BoxCollider2D>();
+            sensor.isTrigger = true;
+            sensor.size = SensorSize;
+            sensor.offset = SensorOffset;
             var driver = go.AddComponent<Driver>();
             driver.Body = rb;
             _drivers[i] = driver;
@@ -108,6 +116,7 @@ public class PhysicsStepBench
             float x = 10f + i * 4f;
             var b = _raw.CreateBody(new AVec(x, TrackHeight(x) + 1f), 0f, BodyType.Dynamic);
             b.CreateRectangle(1.6f, 0.25f, 1f, AVec.Zero).Friction = 0.4f;
+            b.CreateRectangle(SensorSize.X, SensorSize.Y, 0f, A(SensorOffset)).IsSensor = true;
             float inertia = b.Inertia / b.Mass; // per unit mass, about the centre
             b.Mass = 1f;
             b.Inertia = inertia;

@@ -82,16 +82,8 @@ public abstract class Collider2D : Component
     /// <summary>Whether this collider touches <paramref name="other"/> after the last physics step (triggers included).</summary>
     public bool IsTouching(Collider2D other)
     {
-        if (Body == null || other == null || other.Body == null) return false;
-        for (var ce = Body.ContactList; ce != null; ce = ce.Next)
-        {
-            var c = ce.Contact;
-            if (!c.IsTouching || !c.Enabled) continue;
-            var a = c.FixtureA.Tag;
-            var b = c.FixtureB.Tag;
-            if ((a == this && b == other) || (a == other && b == this)) return true;
-        }
-        return false;
+        if (Body == null || other == null || other.Body == null || other == this) return false;
+        return scene.Physics.Touching(this, other);
     }
 
     public override void OnEnable() => scene.Physics.AddCollider(this);

@@ -7,11 +7,11 @@ using Vector2 = System.Numerics.Vector2;
 namespace Skyloop.Engine;
 
 /// <summary>
-/// Turns Aether's touching contacts into our callbacks. After each step it lists the touching
-/// collider pairs (one pair however many Aether contacts it has: a chain makes one per edge),
-/// sorted by an order-independent key, compares them with the previous step's and raises
-/// enter / stay / exit in key order. Nothing is raised inside the step, so callbacks may change
-/// the world freely.
+/// Turns touching pairs into our callbacks. Each step it lists the touching collider pairs (one
+/// pair however many shape pairs it has: an edge line makes one per segment) — trigger overlaps
+/// found by our own pass before the step, solid contacts from Aether after it — sorted by an
+/// order-independent key, compares them with the previous step's and raises enter / stay / exit
+/// in key order. Nothing is raised inside the step, so callbacks may change the world freely.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -19,7 +19,7 @@ internal sealed class ContactTracker
     {
         public ulong Key;
         public int Seq;
-        public Contact Contact;
+        public Contact? Contact;   // solid pairs only
         public Collider2D A;   // lower id
         public Collider2D B;
         public bool Trigger;
@@ -48,8 +48,9 @@ internal sealed class ContactTracker
         public Kind Kind;
         public Collider2D A;
         public Collider2D B;
-        public Collision2D? ForA;
-        public Collision2D? ForB;
+        // A collision's points, in _points, with normals pointing from A toward B.
+        public int FirstPoint;
+        public int PointCount;
     }
 
     private readonly List<Entry> _entries = new();
@@ -57,6 +58,46 @@ internal sealed class ContactTracker
     private List<Pair> _current = new();
     private readonly List<Event> _events = new();
     private readonly List<Component> _targets = new();
+    private readonly List<(Vector2 point, Vector2 towardB)> _points = new();
+    private int _seq;
+
+    /// <summary>Starts a step's list; trigger overlaps are added before the step, contacts after it.</summary>
+    public void BeginStep()
+    {
+        _entries.Clear();
+        _seq = 0;
+    }
+
+    /// <summary>A touching shape pair of two colliders, one of them a trigger.</summary>
+    public void AddTrigger(Collider2D a, Collider2D b)
+    {
+        if (a == b) return;
+        bool aFirst = a.Id < b.Id;
+        _entries.Add(new Entry
+        {
+            Key = PhysicsWorld.PairKey(a.Id, b.Id),
+            Seq = _seq++,
+            A = aFirst ? a : b,
+            B = aFirst ? b : a,
+            Trigger = true,
+        });
+    }
+
+    /// <summary>Whether the two colliders touched in the last step.</summary>
+    public bool Touching(Collider2D a, Collider2D b)
+    {
+        ulong key = PhysicsWorld.PairKey(a.Id, b.Id);
+        int lo = 0, hi = _previous.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            ulong k = _previous[mid].Key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
+    }
 
     public void Update(World world)
     {
@@ -70,24 +111,33 @@ internal sealed class ContactTracker
 
     private void Collect(World world)
     {
-        _entries.Clear();
+        // A trigger whose collider left the world during the step no longer touches anything.
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.A.Body != null && e.B.Body != null) _entries[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+
         var head = world.ContactList;
-        int seq = 0;
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
             var fa = c.FixtureA;
             var fb = c.FixtureB;
+            // Sensors never get Aether contacts (the contact filter turns them away); the trigger pass covers them.
+            if (fa.IsSensor || fb.IsSensor) continue;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) continue;
             bool aFirst = ca.Id < cb.Id;
             _entries.Add(new Entry
             {
                 Key = PhysicsWorld.PairKey(ca.Id, cb.Id),
-                Seq = seq++,
+                Seq = _seq++,
                 Contact = c,
                 A = aFirst ? ca : cb,
                 B = aFirst ? cb : ca,
-                Trigger = fa.IsSensor || fb.IsSensor,
+                Trigger = false,
             });
         }
         CollectionsMarshal.AsSpan(_entries).Sort();
@@ -132,25 +182,21 @@ internal sealed class ContactTracker
             _events.Add(new Event { Kind = Kind.TriggerEnter, A = p.A, B = p.B });
             return;
         }
-        var forA = Collision2D.Create(p.A, p.B, p.Count);
-        var forB = Collision2D.Create(p.B, p.A, p.Count);
+        // The points are copied now (callbacks may destroy the contacts); a Collision2D is only
+        // made for a side that has a collision listener, so unheard collisions allocate nothing.
+        int first = _points.Count;
         for (int k = 0; k < p.Count; k++)
         {
-            var contact = _entries[p.First + k].Contact;
+            var contact = _entries[p.First + k].Contact!;
             int n = contact.Manifold.PointCount;
             if (n == 0) continue;
             contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
             // Aether's normal points from fixture A to fixture B; each side gets it pointing at itself.
             var towardB = normal.ToNumerics();
             if (contact.FixtureA.Tag != p.A) towardB = -towardB;
-            for (int m = 0; m < n; m++)
-            {
-                var point = points[m].ToNumerics();
-                forA.AddContact(point, -towardB);
-                forB.AddContact(point, towardB);
-            }
+            for (int m = 0; m < n; m++) _points.Add((points[m].ToNumerics(), towardB));
         }
-        _events.Add(new Event { Kind = Kind.CollisionEnter, A = p.A, B = p.B, ForA = forA, ForB = forB });
+        _events.Add(new Event { Kind = Kind.CollisionEnter, A = p.A, B = p.B, FirstPoint = first, PointCount = _points.Count - first });
     }
 
     private void Exit(in Pair p)
@@ -160,14 +206,20 @@ internal sealed class ContactTracker
             _events.Add(new Event { Kind = Kind.TriggerExit, A = p.A, B = p.B });
             return;
         }
-        _events.Add(new Event
+        _events.Add(new Event { Kind = Kind.CollisionExit, A = p.A, B = p.B });
+    }
+
+    /// <summary>One side's view of a collision event: its points, normals turned to face that side.</summary>
+    private Collision2D MakeCollision(in Event e, bool forA)
+    {
+        var own = forA ? e.A : e.B;
+        var collision = Collision2D.Create(own, forA ? e.B : e.A, e.Kind == Kind.CollisionEnter ? (e.PointCount + 1) / 2 : 0);
+        for (int i = 0; i < e.PointCount; i++)
         {
-            Kind = Kind.CollisionExit,
-            A = p.A,
-            B = p.B,
-            ForA = Collision2D.Create(p.A, p.B, 0),
-            ForB = Collision2D.Create(p.B, p.A, 0),
-        });
+            var (point, towardB) = _points[e.FirstPoint + i];
+            collision.AddContact(point, forA ? -towardB : towardB);
+        }
+        return collision;
     }
 
     private void Dispatch()
@@ -186,40 +238,51 @@ internal sealed class ContactTracker
                     DeliverTrigger(e.B, e.Kind, e.A);
                     break;
                 default:
-                    DeliverCollision(e.A, e.Kind, e.ForA!);
-                    DeliverCollision(e.B, e.Kind, e.ForB!);
+                    DeliverCollision(e, true);
+                    DeliverCollision(e, false);
                     break;
             }
         }
         _events.Clear();
+        _points.Clear();
     }
 
     /// <summary>Trigger news goes to the collider's object and, as for collisions, to its body's object.</summary>
     private void DeliverTrigger(Collider2D own, Kind kind, Collider2D other)
     {
-        Deliver(own.gameObject, kind, other, null);
+        Collision2D? none = null;
+        Deliver(own.gameObject, kind, other, ref none, default, false);
         var rb = own.attachedRigidbody;
-        if (rb != null && rb.gameObject != own.gameObject) Deliver(rb.gameObject, kind, other, null);
+        if (rb != null && rb.gameObject != own.gameObject) Deliver(rb.gameObject, kind, other, ref none, default, false);
     }
 
-    private void DeliverCollision(Collider2D own, Kind kind, Collision2D collision)
+    /// <summary>Collision news goes to the collider's object and to its body's object, sharing one Collision2D.</summary>
+    private void DeliverCollision(in Event e, bool forA)
     {
-        Deliver(own.gameObject, kind, null, collision);
-        var rb = collision.otherRigidbody;
-        if (rb != null && rb.gameObject != own.gameObject) Deliver(rb.gameObject, kind, null, collision);
+        var own = forA ? e.A : e.B;
+        Collision2D? collision = null;
+        Deliver(own.gameObject, e.Kind, null, ref collision, e, forA);
+        var rb = own.attachedRigidbody;
+        if (rb != null && rb.gameObject != own.gameObject) Deliver(rb.gameObject, e.Kind, null, ref collision, e, forA);
     }
 
-    private void Deliver(GameObject go, Kind kind, Collider2D? other, Collision2D? collision)
+    private void Deliver(GameObject go, Kind kind, Collider2D? other, ref Collision2D? collision, in Event e, bool forA)
     {
         var targets = _targets;
         targets.Clear();
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if ((comps[i].Hooks & HookMask.Contacts) != 0) targets.Add(comps[i]);
+        bool isCollision = kind is Kind.CollisionEnter or Kind.CollisionExit;
         for (int i = 0; i < targets.Count; i++)
         {
             var c = targets[i];
             if (c.Destroyed) continue;
+            if (isCollision)
+            {
+                if (!CollisionListeners.Hears(c, kind == Kind.CollisionEnter)) continue;
+                collision ??= MakeCollision(e, forA);
+            }
             try
             {
                 switch (kind)

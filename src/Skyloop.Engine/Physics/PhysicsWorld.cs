@@ -8,6 +8,8 @@ namespace Skyloop.Engine;
 /// <summary>
 /// The scene's 2D physics: one Aether world in the x-y plane, the bodies and colliders of the
 /// scene's components, and the contact callbacks, which run after each step (never inside it).
+/// Aether solves the solid shapes; trigger overlaps and the choice of which bodies need
+/// continuous collision are ours, so that a steady step allocates nothing, Aether included.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -21,6 +23,8 @@ public sealed class PhysicsWorld
     private readonly HashSet<ulong> _ignoredPairs = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly ContactTracker _contacts;
+    private readonly TriggerOverlaps _triggers;
+    private readonly ContinuousGuard _continuous;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private int _nextColliderId = 1;
     private Vector2 _gravity = new(0f, -9.81f);
@@ -38,6 +42,8 @@ public sealed class PhysicsWorld
         World.ContactManager.ContactFilter = ShouldCollide;
         Array.Fill(_layerCollides, uint.MaxValue);
         _contacts = new ContactTracker();
+        _triggers = new TriggerOverlaps(this, _contacts);
+        _continuous = new ContinuousGuard(this);
         _rayCallback = OnRayHit;
         DampingStep = scene.Clock.fixedDeltaTime > 0f ? scene.Clock.fixedDeltaTime : 0.02f;
     }
@@ -46,8 +52,8 @@ public sealed class PhysicsWorld
     internal World World { get; }
 
     /// <summary>
-    /// Bytes Aether itself allocated inside its steps (its narrow phase and continuous
-    /// collision make short-lived lists); everything else a step does allocates nothing.
+    /// Bytes Aether itself allocated inside its steps: its time of impact builds distance proxies
+    /// on the heap, which happens only in steps where a body was made a bullet.
     /// </summary>
     internal long AetherAllocatedBytes { get; private set; }
 
@@ -155,6 +161,10 @@ public sealed class PhysicsWorld
         foreach (var c in _ownBodyColliders) FollowTransform(c);
         var g = _gravity.ToAether();
         foreach (var rb in _bodies) rb.BeforeStep(dt, g);
+        _continuous.Prepare(_bodies, dt, _gravity);
+        // Triggers see the positions the step starts from, as Aether's own contacts do.
+        _contacts.BeginStep();
+        _triggers.Run(_bodies);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         try
@@ -300,6 +310,7 @@ public sealed class PhysicsWorld
             var p = t.position;
             c.Body = World.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
             c.Body.Tag = c;
+            c.Body.IgnoreCCD = true; // see ContinuousGuard
             c.OwnsBody = true;
             c.SeenPosition = p;
             c.SeenRotation = t.rotation;
@@ -384,13 +395,23 @@ public sealed class PhysicsWorld
     internal static ulong PairKey(int a, int b) =>
         a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
 
-    /// <summary>Aether asks this before it makes a contact (and after a refilter).</summary>
+    /// <summary>Aether asks this before it makes a contact (and after a refilter). Triggers are ours, never Aether's.</summary>
     private bool ShouldCollide(Fixture fa, Fixture fb)
     {
+        if (fa.IsSensor || fb.IsSensor) return false;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        return Accepts(a, b);
+    }
+
+    /// <summary>The layer and ignore rules: whether two colliders may touch at all.</summary>
+    internal bool Accepts(Collider2D a, Collider2D b)
+    {
         if ((_layerCollides[a.gameObject.layer & 31] & (1u << (b.gameObject.layer & 31))) == 0) return false;
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
     }
+
+    /// <summary>Whether two colliders touched in the last step (triggers included).</summary>
+    internal bool Touching(Collider2D a, Collider2D b) => a.Id != 0 && b.Id != 0 && _contacts.Touching(a, b);
 
     /// <summary>Makes Aether re-run the filter on a collider's contacts and look for new pairs.</summary>
     private static void Refilter(Collider2D c)

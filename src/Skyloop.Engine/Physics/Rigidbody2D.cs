@@ -48,6 +48,9 @@ public sealed class Rigidbody2D : Component
     /// <summary>A kinematic body with only triggers runs as a gravity-free dynamic one, so it meets static colliders.</summary>
     internal bool KinematicAsDynamic;
     internal Vector2 StepStartVelocity;
+    /// <summary>Forces and torque added since the last step (Aether keeps its own sum; the continuous guard predicts with ours).</summary>
+    internal Vector2 PendingForce;
+    internal float PendingTorque;
     private Vector3 _seenPosition;
     private Quaternion _seenRotation;
     private bool _writeBack;
@@ -272,6 +275,7 @@ public sealed class Rigidbody2D : Component
         {
             var at = Body!.WorldCenter;
             Body.ApplyForce(ref f, ref at);
+            PendingForce += force;
         }
     }
 
@@ -289,7 +293,13 @@ public sealed class Rigidbody2D : Component
         var f = force.ToAether();
         var p = worldPoint.ToAether();
         if (mode == ForceMode2D.Impulse) Body!.ApplyLinearImpulse(ref f, ref p);
-        else Body!.ApplyForce(ref f, ref p);
+        else
+        {
+            Body!.ApplyForce(ref f, ref p);
+            PendingForce += force;
+            var lever = worldPoint - Body.WorldCenter.ToNumerics();
+            PendingTorque += lever.X * force.Y - lever.Y * force.X;
+        }
     }
 
     /// <summary>Torque in newton-metres (counter-clockwise positive), or an angular impulse.</summary>
@@ -297,7 +307,11 @@ public sealed class Rigidbody2D : Component
     {
         if (!TakesForces || _freezeRotation) return;
         if (mode == ForceMode2D.Impulse) Body!.ApplyAngularImpulse(torque);
-        else Body!.ApplyTorque(torque);
+        else
+        {
+            Body!.ApplyTorque(torque);
+            PendingTorque += torque;
+        }
     }
 
     /// <summary>Moves the body to <paramref name="target"/> over the next step, sweeping through what lies between.</summary>
@@ -349,14 +363,9 @@ public sealed class Rigidbody2D : Component
     /// <summary>Whether one of this body's colliders touches <paramref name="collider"/> after the last step.</summary>
     public bool IsTouching(Collider2D collider)
     {
-        if (Body == null || collider == null) return false;
-        for (var ce = Body.ContactList; ce != null; ce = ce.Next)
-        {
-            var c = ce.Contact;
-            if (!c.IsTouching || !c.Enabled) continue;
-            var other = c.FixtureA.Body == Body ? c.FixtureB : c.FixtureA;
-            if (other.Tag == collider) return true;
-        }
+        if (Body == null || collider == null || collider.Body == null) return false;
+        foreach (var own in Colliders)
+            if (own != collider && Physics.Touching(own, collider)) return true;
         return false;
     }
 
@@ -378,6 +387,8 @@ public sealed class Rigidbody2D : Component
         _hadBody = false;
         _writeBack = false;
         _hasMoveTarget = _hasRotationTarget = false;
+        PendingForce = Vector2.Zero;
+        PendingTorque = 0f;
     }
 
     private bool TakesForces => Body != null && _bodyType == RigidbodyType2D.Dynamic;
@@ -486,6 +497,9 @@ public sealed class Rigidbody2D : Component
         var type = AetherType;
         if (Body.BodyType != type) Body.BodyType = type;
         Body.SleepingAllowed = false;
+        // Only dynamic bodies take part in continuous collision, and only when the guard makes them bullets.
+        Body.IgnoreCCD = type != BodyType.Dynamic;
+        if (type != BodyType.Dynamic) Body.IsBullet = false;
         Body.Enabled = _simulated;
         Body.FixedRotation = _freezeRotation && SimulatedAsDynamic;
         ApplyGravityMode();
@@ -564,6 +578,7 @@ public sealed class Rigidbody2D : Component
             var f = gravity * (body.Mass * _gravityScale);
             var at = body.WorldCenter;
             body.ApplyForce(ref f, ref at);
+            PendingForce += f.ToNumerics();
         }
 
         if (_hasMoveTarget && body.BodyType != BodyType.Static)
@@ -583,6 +598,8 @@ public sealed class Rigidbody2D : Component
     internal void AfterStep()
     {
         var body = Body!;
+        PendingForce = Vector2.Zero;
+        PendingTorque = 0f;
         if (_hasMoveTarget)
         {
             _hasMoveTarget = false;

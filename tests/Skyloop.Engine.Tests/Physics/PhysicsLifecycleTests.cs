@@ -183,7 +183,7 @@ public class PhysicsLifecycleTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         long ours = allocated - (world.AetherAllocatedBytes - aetherBefore);
 
-        // Aether's own narrow phase allocates a little per contact; our layer adds nothing.
+        // Whatever Aether allocates is counted apart (see StepAllocationTests for the total); our layer adds nothing.
         Assert.Equal(0, ours);
         Assert.True(bodies[0].gameObject.transform.GetChild(0).gameObject.GetComponent<StayCounter>()!.Stays > 100);
     }

@@ -53,6 +53,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void IsTouchingAnswersForTriggersFromEverySide()
+    {
+        var kit = new PhysicsKit();
+        var edge = kit.Edge("Edge", 0f, -2f, 0f, 2f);
+        var box = kit.Object("Box", -1f, 0f);
+        var rb = kit.Body(box, gravityScale: 0f);
+        var trigger = PhysicsKit.Box(box, 0.5f, 0.5f, trigger: true);
+        var log = box.AddComponent<ContactLog>();
+        rb.velocity = new Vector2(2f, 0f);
+
+        var touching = new List<bool>();
+        for (int i = 0; i < 60; i++)
+        {
+            kit.Run(1);
+            bool t = trigger.IsTouching(edge);
+            Assert.Equal(t, edge.IsTouching(trigger));
+            Assert.Equal(t, rb.IsTouching(edge));
+            touching.Add(t);
+        }
+
+        // True exactly in the frames that got enter or stay, one unbroken run.
+        int first = touching.IndexOf(true), last = touching.LastIndexOf(true);
+        Assert.All(touching.GetRange(first, last - first + 1), Assert.True);
+        Assert.Equal(log.Count("enter") + log.Count("stay"), last - first + 1);
+        Assert.InRange(last - first + 1, 12, 15);
+        Assert.False(trigger.IsTouching(trigger));
+    }
+
+    [Fact]
     public void DisablingATouchingTriggerRaisesExitOnce()
     {
         var kit = new PhysicsKit();

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Tests.Physics;
+
+/// <summary>
+/// A vehicle-like capsule (2.8 × 0.5, the game's gravity and step) thrown at a track line. Plain
+/// discrete steps let it through from about 65 units/s; continuous collision must stop it, and
+/// must only be switched on when it is needed.
+/// </summary>
+public class ContinuousCollisionTests
+{
+    private const float Step = 0.011f;
+
+    private static (Scene scene, Rigidbody2D rb) Setup(Vector2 start, Vector2 velocity, float spin, bool peak = false, bool box = false)
+    {
+        var scene = new Scene("ccd");
+        scene.Clock.fixedDeltaTime = Step;
+        // Long enough for a frictionless slide after the landing; optionally a sharp peak 1.2 high at x = 0.
+        var points = new List<Vector2>();
+        for (float x = -150f; x < 450f; x += 1.5f)
+        {
+            if (peak && x > -1.5f && x < 1.5f) continue;
+            points.Add(new Vector2(x, 0f));
+            if (peak && x < -1.5f && x + 1.5f >= -1.5f) points.AddRange([new(-1f, 0f), new(0f, 1.2f), new(1f, 0f)]);
+        }
+        new GameObject("Track", scene).AddComponent<EdgeCollider2D>().points = points.ToArray();
+
+        var go = new GameObject("Vehicle", scene);
+        go.transform.position = new Vector3(start, 0f);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.mass = 0.16f;
+        rb.gravityScale = 6.7f;
+        Collider2D shape;
+        if (box) shape = PhysicsKit.Box(go, 2.8f, 0.5f);
+        else
+        {
+            var capsule = go.AddComponent<CapsuleCollider2D>();
+            capsule.size = new Vector2(2.8f, 0.5f);
+            capsule.direction = CapsuleDirection2D.Horizontal;
+            shape = capsule;
+        }
+        shape.friction = 0f; // the game's vehicle slides
+        scene.Load();
+        rb.velocity = velocity;
+        rb.angularVelocity = spin;
+        return (scene, rb);
+    }
+
+    [Theory]
+    [InlineData(65f, 30f, 0f)]
+    [InlineData(65f, 90f, 0f)]
+    [InlineData(95f, 60f, 0f)]
+    [InlineData(95f, 90f, 0f)]
+    [InlineData(120f, 45f, 0f)]
+    [InlineData(120f, 90f, 0f)]
+    [InlineData(95f, 60f, 1090f)]   // three turns a second, as in a flip
+    [InlineData(120f, 30f, -1090f)]
+    public void FastLandingNeverPassesThroughTheLine(float speed, float angle, float spin)
+    {
+        float a = angle * Mathf.Deg2Rad;
+        var direction = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+        // Several starting distances, so the line falls at every point of a step's travel.
+        for (int k = 0; k < 6; k++)
+        {
+            float distance = 2.5f + k * 0.23f;
+            var (scene, rb) = Setup(new Vector2(0f, 0.25f) - direction * distance, direction * speed, spin);
+            bool continuous = false;
+            float lowest = float.MaxValue;
+            for (int i = 0; i < 150; i++)
+            {
+                scene.Tick(Step);
+                continuous |= rb.Body!.IsBullet;
+                lowest = MathF.Min(lowest, rb.position.Y);
+            }
+            Assert.True(lowest > 0f, $"from {distance}: the capsule's centre reached y = {lowest}");
+            Assert.True(rb.position.Y > 0.1f, $"from {distance}: it ended at y = {rb.position.Y}");
+            Assert.True(continuous, $"from {distance}: the landing never used continuous collision");
+        }
+    }
+
+    [Theory]
+    [InlineData(65f, false)]
+    [InlineData(95f, false)]
+    [InlineData(95f, true)]
+    [InlineData(120f, true)]
+    public void FallingFlatOntoASharpPeakNeverCutsThroughIt(float speed, bool box)
+    {
+        // The peak's tip can pass through a flat 0.5-thick shape without any corner of it crossing a line.
+        for (int k = 0; k < 8; k++)
+        {
+            var start = new Vector2(-0.4f + k * 0.1f, 4f + k * 0.13f);
+            var (scene, rb) = Setup(start, new Vector2(0f, -speed), 0f, peak: true, box: box);
+            for (int i = 0; i < 150; i++)
+            {
+                scene.Tick(Step);
+                var p = rb.position;
+                float ground = MathF.Abs(p.X) < 1f ? 1.2f * (1f - MathF.Abs(p.X)) : 0f;
+                Assert.True(p.Y > ground, $"from x = {start.X}: the centre went under the track at ({p.X}, {p.Y})");
+            }
+        }
+    }
+
+    [Fact]
+    public void RidingAlongTheLineStaysDiscrete()
+    {
+        var (scene, rb) = Setup(new Vector2(-120f, 0.26f), new Vector2(95f, 0f), 0f);
+        int continuous = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            scene.Tick(Step);
+            if (rb.Body!.IsBullet) continuous++;
+        }
+        Assert.Equal(0, continuous);
+        Assert.InRange(rb.position.Y, 0.2f, 0.3f);
+        Assert.True(rb.position.X > 80f);
+    }
+}
