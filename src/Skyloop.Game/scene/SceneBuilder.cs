@@ -43,6 +43,7 @@ public sealed partial class SceneBuilder
         BuildPlayer();    // session manager, vehicle, sensors, effects
         BuildProgression(); // inventory, rewards, coin flight
         BuildUI();        // canvases, HUD, windows, buttons, prepared tweens
+        BuildScenery();   // themes, backdrop, models on the vehicles and track, quality
         WireReferences(); // cross-area references, once everything exists
     }
 

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// The following camera: keeps its offset from the followed transform on the chosen axes, eases
+/// toward it after every frame, and tilts down more the higher it sits above where it is heading.
+/// </summary>
+public class camFollow : Component
+{
+    /// <summary>Tilt at rest, degrees down.</summary>
+    public const float BaseTilt = 30f;
+    /// <summary>Extra tilt per unit the camera sits above its target.</summary>
+    public const float TiltPerUnit = 0.88f;
+    public const float PositionRate = 3.5f;
+    public const float RotationRate = 4.8f;
+
+    [ThreadStatic] private static Vector3 t_initialCamPos;
+
+    /// <summary>The camera's position at creation (local or world, by <see cref="isLocal"/>).</summary>
+    public static Vector3 initialCamPos { get => t_initialCamPos; set => t_initialCamPos = value; }
+
+    /// <summary>The followed transform (the vehicle's follower).</summary>
+    public Transform? Player;
+    public bool isLocal;
+    public bool XFollow, YFollow, ZFollow;
+    public float Xdiff, Ydiff, Zdiff;
+    public float PrevX, PrevY, PrevZ;
+    /// <summary>Target Euler angles.</summary>
+    public Vector3 localRot;
+    public float pos_Final_X, pos_Final_Y, pos_Final_Z;
+    public Vector3 finalPos;
+    public float posSmoothFactor = 1f;
+    public float rotSmoothFactor = 1f;
+    public bool isFollowing = true;
+
+    public override void Awake()
+    {
+        localRot = transform.localEulerAngles;
+        initialCamPos = CameraPosition;
+        TakeOffsets();
+    }
+
+    /// <summary>Back to the position at creation, with the offsets taken again (run reset).</summary>
+    public void ResetCamera()
+    {
+        if (isLocal) transform.localPosition = initialCamPos;
+        else transform.position = initialCamPos;
+        TakeOffsets();
+    }
+
+    /// <summary>The tilt for a camera at local height <paramref name="cameraY"/> heading for <paramref name="targetY"/>.</summary>
+    public static float TiltFor(float cameraY, float targetY) => (cameraY - targetY) * TiltPerUnit + BaseTilt;
+
+    public override void LateUpdate()
+    {
+        if (!isFollowing || Player == null) return;
+        var followed = isLocal ? Player.localPosition : Player.position;
+        pos_Final_X = XFollow ? followed.X + Xdiff : initialCamPos.X;
+        pos_Final_Y = YFollow ? followed.Y + Ydiff : initialCamPos.Y;
+        pos_Final_Z = ZFollow ? followed.Z + Zdiff : initialCamPos.Z;
+        finalPos = new Vector3(pos_Final_X, pos_Final_Y, pos_Final_Z);
+
+        localRot.X = TiltFor(transform.localPosition.Y, finalPos.Y);
+
+        float dt = Time.smoothDeltaTime;
+        float move = dt * PositionRate * posSmoothFactor;
+        if (isLocal)
+        {
+            transform.localPosition = Vector3.Lerp(transform.localPosition, finalPos, Mathf.Clamp01(move));
+            transform.localRotation = Quaternion.Slerp(transform.localRotation, Mathf.Euler(localRot), Mathf.Clamp01(dt * RotationRate));
+        }
+        else
+        {
+            transform.position = Vector3.Lerp(transform.position, finalPos, Mathf.Clamp01(move));
+        }
+    }
+
+    private Vector3 CameraPosition => isLocal ? transform.localPosition : transform.position;
+
+    private void TakeOffsets()
+    {
+        if (Player == null) return;
+        var cam = CameraPosition;
+        var followed = Player.position;
+        if (XFollow) { Xdiff = cam.X - followed.X; PrevX = cam.X; }
+        if (YFollow) { Ydiff = cam.Y - followed.Y; PrevY = cam.Y; }
+        if (ZFollow) { Zdiff = cam.Z - followed.Z; PrevZ = cam.Z; }
+    }
+}

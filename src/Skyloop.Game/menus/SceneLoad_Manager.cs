@@ -1,0 +1,74 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>A scene load under way: progress up to 0.9 while loading, done once the scene is active.</summary>
+public sealed class SceneLoadOperation
+{
+    public float progress { get; set; }
+    public bool isDone { get; set; }
+}
+
+/// <summary>How the loader scene starts loading a scene by build index; the host provides it.</summary>
+public interface ISceneLoader
+{
+    SceneLoadOperation LoadSceneAsync(int buildIndex);
+}
+
+/// <summary>
+/// The loader scene's manager: loads the game scene (build index 1) in the background, eases a
+/// progress bar toward the reported progress, and fires its finish event once the game scene is up.
+/// </summary>
+public class SceneLoad_Manager : Component
+{
+    public const int GameSceneIndex = 1;
+
+    [ThreadStatic] private static SceneLoad_Manager? t_instance;
+
+    public static SceneLoad_Manager? instance => t_instance is { IsDestroyed: false } m ? m : null;
+
+    public Slider? sliderProgress;
+    /// <summary>Runs once the game scene is active (what it does is scene content).</summary>
+    public UIEvent _onLoadFinish = new();
+    public SceneLoadOperation? operation;
+    public GameObject? loadingWindow;
+    /// <summary>Starts the load; set by the host.</summary>
+    public ISceneLoader? loader;
+    /// <summary>The manager outlives the loader scene: the host keeps this object when the game scene takes over.</summary>
+    public bool keepAcrossScenes = true;
+
+    public override void Awake()
+    {
+        t_instance = this;
+        StartCoroutine(AsynchronousLoad(GameSceneIndex));
+    }
+
+    public override void OnDestroy()
+    {
+        if (t_instance == this) t_instance = null;
+    }
+
+    private System.Collections.IEnumerator AsynchronousLoad(int sceneIndex)
+    {
+        if (sliderProgress != null) sliderProgress.value = 0f;
+        yield return null;
+        if (loader == null)
+        {
+            Log.Write("The loader scene has no scene loader; the game scene cannot be loaded.");
+            yield break;
+        }
+        operation = loader.LoadSceneAsync(sceneIndex);
+        while (true)
+        {
+            if (operation.isDone)
+            {
+                _onLoadFinish.Invoke();
+                yield break;
+            }
+            // The load reports at most 0.9 until the scene is activated.
+            float target = Mathf.Clamp01(operation.progress / 0.9f);
+            if (sliderProgress != null) sliderProgress.value = Mathf.Lerp(sliderProgress.value, target, Time.deltaTime * 1.2f);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+public sealed partial class SceneBuilder
+{
+    /// <summary>The camera's place relative to the vehicle at the start: behind, beside and above it.</summary>
+    public static readonly Vector3 CameraOffset = new(-7f, 8.5f, -15f);
+    /// <summary>Turned toward the track ahead, so a portrait screen sees the run recede into the distance.</summary>
+    public const float CameraYaw = 28f;
+    public const float CameraFieldOfView = 58f;
+    /// <summary>The framing node's move at the run start: further back and higher, to see the jumps coming.</summary>
+    public static readonly Vector3 RaceFraming = new(-3f, 3.5f, -5f);
+    public const float FramingSeconds = 1.2f;
+
+    /// <summary>The main camera (under the framing and shake nodes).</summary>
+    public Camera MainCamera { get; private set; } = null!;
+    public camFollow CameraFollow { get; private set; } = null!;
+    /// <summary>The camera framing tween: forwards at the run start, backwards after a run (the vehicle's `camParent_dt`).</summary>
+    public TweenAnimation CameraFraming { get; private set; } = null!;
+    /// <summary>A short prepared shake of the camera (the screen manager's `mainCam_Shake`).</summary>
+    public TweenAnimation CameraShakeTween { get; private set; } = null!;
+    public CameraShake CameraShaker { get; private set; } = null!;
+
+    partial void BuildCamera()
+    {
+        // Framing node → shake node → camera: the framing tween, the shake and the follow each move
+        // their own transform, so none undoes another.
+        var rig = Create("CameraRig");
+        CameraFraming = rig.AddComponent<TweenAnimation>();
+        CameraFraming.animationType = TweenAnimationType.LocalMove;
+        CameraFraming.endValueV3 = RaceFraming;
+        CameraFraming.duration = FramingSeconds;
+        CameraFraming.ease = Ease.InOutSine;
+        CameraFraming.autoPlay = false;
+        CameraFraming.autoKill = false;
+
+        var shake = Create("CameraShake", rig);
+        CameraShaker = shake.AddComponent<CameraShake>();
+        CameraShakeTween = shake.AddComponent<TweenAnimation>();
+        CameraShakeTween.animationType = TweenAnimationType.LocalMove;
+        CameraShakeTween.endValueV3 = new Vector3(0.12f, 0.35f, 0f);
+        CameraShakeTween.isRelative = true;
+        CameraShakeTween.duration = 0.05f;
+        CameraShakeTween.loops = 6;
+        CameraShakeTween.loopType = LoopType.Yoyo;
+        CameraShakeTween.ease = Ease.InOutSine;
+        CameraShakeTween.autoPlay = false;
+        CameraShakeTween.autoKill = false;
+
+        var start = PlayerRig.StartPosition;
+        var go = Create("Main Camera", shake, start + CameraOffset);
+        go.tag = Camera.MainCameraTag;
+        go.transform.localEulerAngles = new Vector3(camFollow.BaseTilt, CameraYaw, 0f);
+        MainCamera = go.AddComponent<Camera>();
+        MainCamera.fieldOfView = CameraFieldOfView;
+        MainCamera.nearClipPlane = 0.5f;
+        MainCamera.farClipPlane = 700f;
+        MainCamera.clearFlags = CameraClearFlags.Skybox;
+
+        CameraFollow = go.AddComponent<camFollow>();
+        CameraFollow.isLocal = true;
+        CameraFollow.XFollow = CameraFollow.YFollow = CameraFollow.ZFollow = true;
+
+        var render = RenderSettingsData.For(Scene);
+        render.fog = true;
+        render.fogStartDistance = 25f;
+        render.fogEndDistance = 250f;
+        var sky = ThemeLibrary.Fallback();
+        render.fogColor = sky.fogColor;
+        render.skyTopColor = sky.bg.TopColor;
+        render.skyBottomColor = sky.bg.MiddleColor;
+        render.ambientLight = new Color(0.8f, 0.82f, 0.88f);
+    }
+}

@@ -1,0 +1,184 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+public sealed partial class SceneBuilder
+{
+    public ThemeManager Themes { get; private set; } = null!;
+    public CityGenerator Cities { get; private set; } = null!;
+    public BuildingGenerator Buildings { get; private set; } = null!;
+    public HoverBoards Boards { get; private set; } = null!;
+    public SpeedoMeter Speedometer { get; private set; } = null!;
+    public Quality_Manager Quality { get; private set; } = null!;
+    public Custom_Resolution Resolution { get; private set; } = null!;
+    public Custom_ScreenLoader ScreenLoader { get; private set; } = null!;
+
+    private VehicleDresser? _dresser;
+
+    partial void BuildScenery();
+
+    /// <summary>
+    /// What the player sees, once the areas exist: the backdrop and its generator, the themes and
+    /// their materials, the models on the vehicle and the track, the camera's target, the speed
+    /// dial, the quality profiles, the display switch and the loading overlay.
+    /// </summary>
+    partial void BuildScenery()
+    {
+        var backdrop = new BackdropBuilder(Scene);
+        backdrop.Build(MainCamera.transform);
+        Cities = backdrop.Generator;
+        Buildings = backdrop.Blocks;
+        BuildThemes(backdrop);
+
+        var person = DressVehicle(Player.gameObject, out _);
+        if (person != null) Player.personAnim = person;
+        foreach (var opponent in Scene.FindObjectsOfType<Car_AI>(true)) DressVehicle(opponent.gameObject, out _);
+        Boards = Create("HoverBoards", Root).AddComponent<HoverBoards>();
+        Boards.objects = [.. Dresser.SquashNodes];
+        StyleEffects(Player);
+        TrackDresser.Dress(Track);
+
+        CameraFollow.Player = Player.carFollower;
+        Player.camParent_dt = CameraFraming;
+        CameraShaker.car = Player;
+        if (Scene.FindObjectOfType<UIFlow_Manager>(true) is { } flow)
+        {
+            flow.cameras.mainCam ??= MainCamera;
+            flow.DG_Animation.mainCam_Shake ??= CameraShakeTween;
+        }
+
+        BuildSpeedDial();
+        BuildQuality(backdrop);
+        BuildDisplay();
+    }
+
+    private VehicleDresser Dresser => _dresser ??= new VehicleDresser(Scene);
+
+    /// <summary>
+    /// Puts the models on a vehicle rig built like the player's (the opponents' too). Returns the
+    /// rider-on-foot animation switches, when the rig has that body.
+    /// </summary>
+    internal PersonAnim? DressVehicle(GameObject root, out Blob_RandomColor? randomColor)
+    {
+        var (person, blob) = Dresser.Dress(root);
+        randomColor = blob;
+        return person;
+    }
+
+    private void BuildThemes(BackdropBuilder backdrop)
+    {
+        var go = Create("ThemeManager", Root);
+        Themes = go.AddComponent<ThemeManager>();
+        var (solo, multi) = ThemeLibrary.Load(Path.Combine(Services.ContentDir, "themes"));
+        Themes.solo_Themes = solo;
+        Themes.multi_Themes = multi;
+        Themes.themes = solo;
+        Themes.ground_marv_Mat = backdrop.Ground;
+        Themes.ground_standard_Mat = backdrop.GroundStandard;
+        Themes.pallete_marv_Mat = Track.Assets.Grey;
+        Themes.pallete_standard_Mat = Track.Assets.White;
+        Themes.side_Parallax_Mat = backdrop.SideParallax;
+        Themes.bg_Gradient = backdrop.Sky;
+        Themes.fog_Mat = backdrop.Fog;
+        Themes.building_Mat = backdrop.Building;
+        Themes.cloud_Mat = backdrop.Cloud;
+        Themes.TopFade = Scene.Find("TopFade")?.GetComponent<Image>();
+
+        var bridge = go.AddComponent<ThemeMaterialBridge>();
+        bridge.Track(backdrop.Ground, backdrop.GroundStandard, Track.Assets.Grey, Track.Assets.White);
+        bridge.Derive(backdrop.BuildingDark, backdrop.Building, 0.84f);
+        bridge.Derive(backdrop.BuildingLight, backdrop.Building, 1.12f);
+        bridge.skyGradient = backdrop.Sky;
+
+        // The shared materials are authored in the first theme; the level's theme follows at start.
+        Themes.ChangeTheme(true, false, 0);
+        bridge.Apply();
+    }
+
+    private static void StyleEffects(Car car)
+    {
+        if (car.flip_Effect?.GetComponent<ParticleSystem>() is { } flip) EffectLooks.FlipStars(flip);
+        if (car.flip_confetti?.GetComponent<ParticleSystem>() is { } confetti) EffectLooks.Confetti(confetti);
+        if (car.coinParticle?.GetComponent<ParticleSystem>() is { } sparkle) EffectLooks.CoinSparkle(sparkle);
+        if (car.smokeParticle != null) EffectLooks.Exhaust(car.smokeParticle);
+        if (car.smokeParticle_Black != null) EffectLooks.CrashSmoke(car.smokeParticle_Black);
+        if (car.stuckParticle != null) EffectLooks.Sparks(car.stuckParticle, new Color(1f, 0.75f, 0.25f));
+        if (car.boostPadEffect != null) EffectLooks.BoostStreaks(car.boostPadEffect);
+        if (car.win_Fireworks != null) EffectLooks.Fireworks(car.win_Fireworks);
+    }
+
+    /// <summary>The speed dial on the vehicle, drawn on the interface's canvas (or one of its own when there is none yet).</summary>
+    private void BuildSpeedDial()
+    {
+        Speedometer = Player.gameObject.GetComponent<SpeedoMeter>() ?? Player.gameObject.AddComponent<SpeedoMeter>();
+        Player._speedoMeter = Speedometer;
+        if (Scene.Find("SpeedoMeter")?.GetComponent<RectTransform>() is { } existing)
+        {
+            Speedometer.lbl_Speed = existing.transform.Find("lbl_Speed")?.GetComponent<Text>();
+            Speedometer.stick = existing.transform.Find("stick");
+            Speedometer.MeteSprite = existing.transform.Find("MeteSprite")?.GetComponent<Image>()
+                ?? existing.transform.Find("ArcMask/MeteSprite")?.GetComponent<Image>();
+            return;
+        }
+        var canvas = Scene.FindObjectOfType<Canvas>(true)?.rectTransform ?? NewCanvas("HUDCanvas", 10);
+        var dial = SpeedDialWidget.Build(Scene, canvas, Speedometer);
+        dial.gameObject.AddComponent<ShowWhileRacing>().car = Player;
+    }
+
+    private RectTransform NewCanvas(string name, int order)
+    {
+        var go = new GameObject(name, Scene);
+        var rt = go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().sortingOrder = order;
+        return rt;
+    }
+
+    /// <summary>Three profiles, best first: everything; no far hills; no hills or clouds.</summary>
+    private void BuildQuality(BackdropBuilder backdrop)
+    {
+        Quality = Create("Quality_Manager", Root).AddComponent<Quality_Manager>();
+        Quality.qualityNumber = Scene.Find("qualityNumber")?.GetComponent<Text>();
+        Quality.quality =
+        [
+            new Quality_Manager.Quality
+            {
+                name = "High", shadowtype = Quality_Manager.ShadowType.HIGH, antialiasingType = Quality_Manager.ANTIALIASING_TYPE._4X,
+                antistropicTexture = Quality_Manager.ANTISTROPIC_TEXTURE.PER_TEXTURE, _ActivateObject = [backdrop.Clouds, backdrop.Hills],
+            },
+            new Quality_Manager.Quality
+            {
+                name = "Medium", shadowtype = Quality_Manager.ShadowType.LOW, antialiasingType = Quality_Manager.ANTIALIASING_TYPE._2X,
+                antistropicTexture = Quality_Manager.ANTISTROPIC_TEXTURE.PER_TEXTURE, _ActivateObject = [backdrop.Clouds],
+            },
+            new Quality_Manager.Quality { name = "Low" },
+        ];
+    }
+
+    private void BuildDisplay()
+    {
+        Resolution = Create("Custom_Resolution", Root).AddComponent<Custom_Resolution>();
+        Resolution.dialogs = Services.Dialogs;
+        Resolution.checkMark = Scene.Find("checkMark");
+        Resolution.setting_Resolution_Btn = Scene.Find("setting_Resolution_Btn");
+        Resolution.setting_Review_Btn = Scene.Find("setting_Review_Btn");
+
+        var fps = Create("fpsDisplay", Root).AddComponent<fpsDisplay>();
+        fps.fps_Window = Scene.Find("fps_Window");
+        fps.fpsString = fps.fps_Window?.GetComponentInChildren<Text>(true);
+
+        var overlay = Create("Custom_ScreenLoader", Root);
+        ScreenLoader = overlay.AddComponent<Custom_ScreenLoader>();
+        // Headless runs have no one to look at the overlay.
+        if (Services.Headless) ScreenLoader._DISABLE_MODE = DISABLE_MODE.MOBILE;
+        if (Scene.Find("LoadingWindow") is { } window)
+        {
+            ScreenLoader.loadingWindow = window;
+            ScreenLoader.img_Loading = window.transform.Find("img_Loading")?.GetComponent<Image>()
+                ?? window.GetComponentInChildren<Image>(true);
+            ScreenLoader.lbl_Percentage = window.transform.Find("lbl_Percentage")?.GetComponent<Text>();
+            return;
+        }
+        var sky = Themes.themes.Length > 0 ? Themes.themes[0].bg : ThemeLibrary.Fallback().bg;
+        LoadingOverlayWidget.Build(Scene, ScreenLoader, sky.TopColor, sky.MiddleColor);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// Clouds drifting slowly along the track; a cloud that falls far behind the camera is carried
+/// ahead again, so a few of them fill the whole run.
+/// </summary>
+public class CloudDrift : Component
+{
+    public Transform? target;
+    public Transform[] clouds = [];
+    public float[] speeds = [];
+    /// <summary>How far behind the camera a cloud may fall before it moves ahead by <see cref="span"/>.</summary>
+    public float behind = 260f;
+    public float span = 720f;
+
+    public override void Start() => target ??= Camera.MainOf(scene)?.transform;
+
+    public override void LateUpdate()
+    {
+        if (target == null) return;
+        float camX = target.position.X;
+        float dt = Time.deltaTime;
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            var c = clouds[i];
+            if (c == null) continue;
+            var p = c.position;
+            p.X += (i < speeds.Length ? speeds[i] : 1f) * dt;
+            if (p.X < camX - behind) p.X += span;
+            else if (p.X > camX - behind + span) p.X -= span;
+            c.position = p;
+        }
+    }
+}

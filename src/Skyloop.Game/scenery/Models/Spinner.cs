@@ -1,0 +1,31 @@
+using System.Numerics;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>Turns its object about its local up axis at a steady rate, with a gentle bob (coins).</summary>
+public class Spinner : Component
+{
+    public float degreesPerSecond = 150f;
+    public float bobHeight = 0.15f;
+    public float bobRate = 2.2f;
+    /// <summary>Start angle and bob phase, so a line of coins does not move in step.</summary>
+    public float phase;
+
+    private Vector3 _rest;
+    private bool _hasRest;
+
+    public override void OnEnable()
+    {
+        if (_hasRest) return;
+        _rest = transform.localPosition;
+        _hasRest = true;
+    }
+
+    public override void Update()
+    {
+        float t = Time.time + phase;
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * degreesPerSecond * Mathf.Deg2Rad);
+        if (bobHeight > 0f) transform.localPosition = _rest + new Vector3(0f, MathF.Sin(t * bobRate) * bobHeight, 0f);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// Steps through the graphics quality profiles each time its control is pressed: each profile sets
+/// shadows, anti-aliasing and texture filtering and shows its own set of scene objects.
+/// </summary>
+public class Quality_Manager : Component
+{
+    public enum ShadowType { DISABLED = 0, LOW = 1, MEDIUM = 2, HIGH = 3, VERYHIGH = 4 }
+
+    public enum ANTIALIASING_TYPE { DISABLED = 0, _2X = 1, _4X = 2, _8X = 3 }
+
+    public enum ANTISTROPIC_TEXTURE { DISABLED = 0, PER_TEXTURE = 1, FORCED_ON = 2 }
+
+    /// <summary>One profile.</summary>
+    [Serializable]
+    public sealed class Quality
+    {
+        public string name = "";
+        public ShadowType shadowtype;
+        public ANTIALIASING_TYPE antialiasingType;
+        public ANTISTROPIC_TEXTURE antistropicTexture;
+        public bool NoProfile;
+        /// <summary>Objects shown with this profile.</summary>
+        public GameObject[] _ActivateObject = [];
+    }
+
+    [ThreadStatic] private static Quality_Manager? t_instance;
+    [ThreadStatic] private static int? t_currentIndex;
+
+    public static Quality_Manager? instance => SceneSingleton.Live(t_instance);
+
+    /// <summary>The profile in use; 3 until a manager is created, which starts at 0.</summary>
+    public static int currentIndex { get => t_currentIndex ?? 3; set => t_currentIndex = value; }
+
+    public int ScreenWidth, ScreenHeight;
+    /// <summary>Shows the profile number.</summary>
+    public Text? qualityNumber;
+    public Quality[] quality = [];
+    /// <summary>Objects shown by the profiles so far.</summary>
+    public List<GameObject> current_activateList = new();
+
+    private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    public override void Awake()
+    {
+        t_instance = this;
+        currentIndex = 0;
+        var size = scene.Input.screenSize;
+        ScreenWidth = (int)size.X;
+        ScreenHeight = (int)size.Y;
+    }
+
+    public override void OnDestroy()
+    {
+        if (t_instance == this) t_instance = null;
+    }
+
+    public override void Start() => UpdateProfile();
+
+    /// <summary>The control: the next profile, back to the first after the last.</summary>
+    public void ChangeProfile(bool isInitial)
+    {
+        currentIndex++;
+        if (currentIndex >= quality.Length) currentIndex = 0;
+        UpdateProfile();
+    }
+
+    public void UpdateProfile()
+    {
+        foreach (var go in current_activateList) VeskGlobal.CustomActive(go, false);
+        current_activateList.Clear();
+        if ((uint)currentIndex >= (uint)quality.Length || quality[currentIndex] is not { } q)
+        {
+            if (quality.Length > 0) Log.Write($"There is no quality profile {currentIndex}; the settings stay as they are.");
+            Custom_Resolution.instance?.UpdateResolution();
+            return;
+        }
+        foreach (var go in q._ActivateObject)
+        {
+            if (go == null) continue;
+            go.SetActive(true);
+            current_activateList.Add(go);
+        }
+        if (qualityNumber != null)
+            qualityNumber.text = currentIndex < Numbers.Length ? Numbers[currentIndex] : currentIndex.ToString(CultureInfo.InvariantCulture);
+
+        GraphicsSettings.shadows = q.shadowtype != ShadowType.DISABLED;
+        GraphicsSettings.shadowResolution = q.shadowtype switch
+        {
+            ShadowType.LOW => GraphicsSettings.ShadowResolution.Low,
+            ShadowType.HIGH => GraphicsSettings.ShadowResolution.High,
+            ShadowType.VERYHIGH => GraphicsSettings.ShadowResolution.VeryHigh,
+            _ => GraphicsSettings.ShadowResolution.Medium,
+        };
+        GraphicsSettings.antiAliasing = q.antialiasingType switch
+        {
+            ANTIALIASING_TYPE._2X => 2,
+            ANTIALIASING_TYPE._4X => 4,
+            ANTIALIASING_TYPE._8X => 8,
+            _ => 0,
+        };
+        GraphicsSettings.anisotropicFiltering = q.antistropicTexture switch
+        {
+            ANTISTROPIC_TEXTURE.PER_TEXTURE => GraphicsSettings.AnisotropicFiltering.Enable,
+            ANTISTROPIC_TEXTURE.FORCED_ON => GraphicsSettings.AnisotropicFiltering.ForceEnable,
+            _ => GraphicsSettings.AnisotropicFiltering.Disable,
+        };
+        Custom_Resolution.instance?.UpdateResolution();
+    }
+}
