@@ -19,6 +19,7 @@ public sealed class AutoplayPlayer
     private bool _holding;
     private int _airFrames;
     private bool _wantsAnotherFlip;
+    private int _hintFrames;
 
     public AutoplayPlayer(Scene scene) => _scene = scene;
 
@@ -60,6 +61,14 @@ public sealed class AutoplayPlayer
             ContinueTap(input);
             return;
         }
+
+        // The flip hint freezes the world until the screen is pressed anew.
+        if (Tutorial_Manager.instance is { isTutorialActive: true })
+        {
+            if (++_hintFrames % 40 >= 25) Hold(input, centre); else Release(input, centre);
+            return;
+        }
+        _hintFrames = 0;
 
         switch (car._gameState)
         {
