@@ -19,6 +19,8 @@ public class ContinueOfferTests : IDisposable
         _offer = _kit.Add<Continue_Manager>("Continue_Manager");
         _window = new GameObject("ContinueWindow", _kit.Scene).AddComponent<Vesk_Events>();
         _window.gameObject.SetActive(false);
+        // No closing animation on this bare window: it hides as soon as it is closed.
+        _window.disableTime = 0f;
         _offer.continueSetup.window = _window;
         _kit.StartRun();
         _kit.Body.gravityScale = 0f;

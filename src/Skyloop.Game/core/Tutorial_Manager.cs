@@ -1,0 +1,83 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>
+/// The first-run tutorial's hint window and its stored "done" flag: "HOLD TO SPEED UP" on the
+/// menu, "HOLD TO FLIP" in the first flight on level 1. The triggers live in the vehicle.
+/// </summary>
+public partial class Tutorial_Manager : Component
+{
+    public const string SpeedUpText = "HOLD TO SPEED UP";
+    public const string SpinText = "HOLD TO FLIP";
+
+    [ThreadStatic] private static Tutorial_Manager? t_instance;
+
+    public static Tutorial_Manager? instance => SceneSingleton.Live(t_instance);
+
+    public bool isTutorialDone;
+    /// <summary>The flip hint is up and waiting for a press.</summary>
+    public bool isTutorialActive;
+    public Vesk_Events? vesk_Tutorial;
+    public Text? LBL_instruction;
+    /// <summary>The darkened background of the flip hint.</summary>
+    public TweenAnimation? dt_Bg_Alpha;
+    /// <summary>The hand animation of the hint, played by the scene.</summary>
+    public TweenAnimation? dt_HandGesture;
+    public bool IS_FEATURE_ENABLED = true;
+
+    public override void Awake()
+    {
+        t_instance = this;
+        Read_Data();
+    }
+
+    public override void OnDestroy()
+    {
+        if (t_instance == this) t_instance = null;
+    }
+
+    public override void Start()
+    {
+        bool videoBuild = Test_Manager.instance?._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD;
+        if (isTutorialDone || videoBuild)
+        {
+            vesk_Tutorial?.gameObject.SetActive(false);
+            return;
+        }
+        vesk_Tutorial?.gameObject.SetActive(true);
+        make_Speed_up_Text();
+    }
+
+    public void make_Speed_up_Text() => SetText(SpeedUpText);
+
+    public void make_Spin_Text()
+    {
+        vesk_Tutorial?.gameObject.SetActive(true);
+        isTutorialActive = true;
+        SetText(SpinText);
+        dt_Bg_Alpha?.PlayForward();
+    }
+
+    public void hide_speedup_text() => vesk_Tutorial?.CustomDisable();
+
+    public void hide_spin_text() => SetText("");
+
+    /// <summary>Done for good: the hint closes and never opens again.</summary>
+    public void finish_Tutorial()
+    {
+        isTutorialDone = true;
+        dt_Bg_Alpha?.PlayBackwards();
+        vesk_Tutorial?.CustomDisable();
+        Write_Data();
+    }
+
+    public void Read_Data() => isTutorialDone = PlayerPrefs.GetInt(StoredKeys.isTutorialDone, 0) == 1;
+
+    public void Write_Data() => PlayerPrefs.SetInt(StoredKeys.isTutorialDone, isTutorialDone ? 1 : 0);
+
+    private void SetText(string text)
+    {
+        if (LBL_instruction != null) LBL_instruction.text = text;
+    }
+}
