@@ -6,12 +6,12 @@ namespace Skyloop.Game;
 public sealed partial class SceneBuilder
 {
     /// <summary>The camera's place relative to the vehicle at the start: behind, beside and above it.</summary>
-    public static readonly Vector3 CameraOffset = new(-7f, 8.5f, -15f);
-    /// <summary>Turned toward the track ahead, so a portrait screen sees the run recede into the distance.</summary>
-    public const float CameraYaw = 28f;
+    public static readonly Vector3 CameraOffset = new(-9.5f, 6.8f, -7.2f);
+    /// <summary>Turned well toward the track ahead: a portrait screen sees the run recede into the distance, and the camera's lag behind a fast vehicle moves it up the screen rather than off its side.</summary>
+    public const float CameraYaw = 55f;
     public const float CameraFieldOfView = 58f;
     /// <summary>The framing node's move at the run start: further back and higher, to see the jumps coming.</summary>
-    public static readonly Vector3 RaceFraming = new(-3f, 3.5f, -5f);
+    public static readonly Vector3 RaceFraming = new(-4f, 2.5f, -3f);
     public const float FramingSeconds = 1.2f;
 
     /// <summary>The main camera (under the framing and shake nodes).</summary>
@@ -62,6 +62,8 @@ public sealed partial class SceneBuilder
         CameraFollow = go.AddComponent<camFollow>();
         CameraFollow.isLocal = true;
         CameraFollow.XFollow = CameraFollow.YFollow = CameraFollow.ZFollow = true;
+        // Keeps a fast vehicle inside a narrow portrait view.
+        CameraFollow.posSmoothFactor = 3f;
 
         var render = RenderSettingsData.For(Scene);
         render.fog = true;

@@ -14,6 +14,8 @@ public sealed partial class SceneBuilder
     public Custom_ScreenLoader ScreenLoader { get; private set; } = null!;
 
     private VehicleDresser? _dresser;
+    private readonly Material WhiteMaterial = new() { name = "white_Mat" };
+    private readonly Material WarmMaterial = new() { name = "warm_Mat", color = new Color(1f, 0.82f, 0.7f) };
 
     partial void BuildScenery();
 
@@ -82,12 +84,14 @@ public sealed partial class SceneBuilder
         Themes.fog_Mat = backdrop.Fog;
         Themes.building_Mat = backdrop.Building;
         Themes.cloud_Mat = backdrop.Cloud;
-        Themes.TopFade = Scene.Find("TopFade")?.GetComponent<Image>();
+        Themes.TopFade = FindAny("TopFade")?.GetComponent<Image>();
 
         var bridge = go.AddComponent<ThemeMaterialBridge>();
         bridge.Track(backdrop.Ground, backdrop.GroundStandard, Track.Assets.Grey, Track.Assets.White);
-        bridge.Derive(backdrop.BuildingDark, backdrop.Building, 0.84f);
-        bridge.Derive(backdrop.BuildingLight, backdrop.Building, 1.12f);
+        // A few shades of the theme's building colour, one of them warmed, so the city is not one flat tone.
+        bridge.Derive(backdrop.BuildingDark, backdrop.Building, 0.78f);
+        bridge.Derive(backdrop.BuildingLight, backdrop.Building, 1f, WhiteMaterial, 0.4f);
+        bridge.Derive(backdrop.BuildingAccent, backdrop.Building, 1f, WarmMaterial, 0.5f);
         bridge.skyGradient = backdrop.Sky;
 
         // The shared materials are authored in the first theme; the level's theme follows at start.
@@ -107,22 +111,33 @@ public sealed partial class SceneBuilder
         if (car.win_Fireworks != null) EffectLooks.Fireworks(car.win_Fireworks);
     }
 
-    /// <summary>The speed dial on the vehicle, drawn on the interface's canvas (or one of its own when there is none yet).</summary>
+    /// <summary>
+    /// The speed dial the vehicle feeds: the interface's own when it built one, otherwise one drawn
+    /// on the interface's canvas (or a canvas of its own when there is none).
+    /// </summary>
     private void BuildSpeedDial()
     {
-        Speedometer = Player.gameObject.GetComponent<SpeedoMeter>() ?? Player.gameObject.AddComponent<SpeedoMeter>();
-        Player._speedoMeter = Speedometer;
-        if (Scene.Find("SpeedoMeter")?.GetComponent<RectTransform>() is { } existing)
+        if (Player._speedoMeter is { } made)
         {
-            Speedometer.lbl_Speed = existing.transform.Find("lbl_Speed")?.GetComponent<Text>();
-            Speedometer.stick = existing.transform.Find("stick");
-            Speedometer.MeteSprite = existing.transform.Find("MeteSprite")?.GetComponent<Image>()
-                ?? existing.transform.Find("ArcMask/MeteSprite")?.GetComponent<Image>();
+            Speedometer = made;
             return;
         }
+        Speedometer = Player.gameObject.AddComponent<SpeedoMeter>();
+        Player._speedoMeter = Speedometer;
         var canvas = Scene.FindObjectOfType<Canvas>(true)?.rectTransform ?? NewCanvas("HUDCanvas", 10);
         var dial = SpeedDialWidget.Build(Scene, canvas, Speedometer);
         dial.gameObject.AddComponent<ShowWhileRacing>().car = Player;
+    }
+
+    /// <summary>The first object named <paramref name="name"/>, shown or hidden.</summary>
+    private GameObject? FindAny(string name)
+    {
+        foreach (var root in Scene.RootObjects)
+        {
+            if (root.name == name) return root;
+            if (TrackAuthoring.FindDescendant(root.transform, name) is { } found) return found.gameObject;
+        }
+        return null;
     }
 
     private RectTransform NewCanvas(string name, int order)
@@ -137,7 +152,7 @@ public sealed partial class SceneBuilder
     private void BuildQuality(BackdropBuilder backdrop)
     {
         Quality = Create("Quality_Manager", Root).AddComponent<Quality_Manager>();
-        Quality.qualityNumber = Scene.Find("qualityNumber")?.GetComponent<Text>();
+        Quality.qualityNumber = FindAny("qualityNumber")?.GetComponent<Text>();
         Quality.quality =
         [
             new Quality_Manager.Quality
@@ -158,19 +173,19 @@ public sealed partial class SceneBuilder
     {
         Resolution = Create("Custom_Resolution", Root).AddComponent<Custom_Resolution>();
         Resolution.dialogs = Services.Dialogs;
-        Resolution.checkMark = Scene.Find("checkMark");
-        Resolution.setting_Resolution_Btn = Scene.Find("setting_Resolution_Btn");
-        Resolution.setting_Review_Btn = Scene.Find("setting_Review_Btn");
+        Resolution.checkMark = FindAny("checkMark");
+        Resolution.setting_Resolution_Btn = FindAny("setting_Resolution_Btn");
+        Resolution.setting_Review_Btn = FindAny("setting_Review_Btn");
 
         var fps = Create("fpsDisplay", Root).AddComponent<fpsDisplay>();
-        fps.fps_Window = Scene.Find("fps_Window");
+        fps.fps_Window = FindAny("fps_Window");
         fps.fpsString = fps.fps_Window?.GetComponentInChildren<Text>(true);
 
         var overlay = Create("Custom_ScreenLoader", Root);
         ScreenLoader = overlay.AddComponent<Custom_ScreenLoader>();
         // Headless runs have no one to look at the overlay.
         if (Services.Headless) ScreenLoader._DISABLE_MODE = DISABLE_MODE.MOBILE;
-        if (Scene.Find("LoadingWindow") is { } window)
+        if (FindAny("LoadingWindow") is { } window)
         {
             ScreenLoader.loadingWindow = window;
             ScreenLoader.img_Loading = window.transform.Find("img_Loading")?.GetComponent<Image>()

@@ -33,6 +33,7 @@ internal sealed class BackdropBuilder
     public Material Building { get; } = new() { name = "building_Mat" };
     public Material BuildingDark { get; } = new() { name = "buildingDark_Mat" };
     public Material BuildingLight { get; } = new() { name = "buildingLight_Mat" };
+    public Material BuildingAccent { get; } = new() { name = "buildingAccent_Mat" };
     public Material Cloud { get; } = new() { name = "cloud_Mat" };
     public Material Fog { get; } = new() { name = "fog_Mat" };
     public Material Sky { get; } = new("Gradient") { name = "bg_Gradient" };
@@ -58,7 +59,7 @@ internal sealed class BackdropBuilder
         Blocks = BuildBlocks(blocksSet);
         var setups = new List<CityGenerator.SETUP>
         {
-            new() { cityObject = blocksSet, cameraFarDistance = 700f, fogStartDistance = 25f, cityType = CityGenerator.CITYTYPE.BLOCKS },
+            new() { cityObject = blocksSet, cameraFarDistance = 700f, fogStartDistance = 60f, cityType = CityGenerator.CITYTYPE.BLOCKS },
         };
         var cities = new List<City>();
         for (int s = 0; s < CitySets; s++)
@@ -67,7 +68,7 @@ internal sealed class BackdropBuilder
             cities.Add(BuildCity(set, s));
             setups.Add(new CityGenerator.SETUP
             {
-                cityObject = set, cameraFarDistance = 800f, fogStartDistance = 30f, fogEndDistance = 300f + 20f * s,
+                cityObject = set, cameraFarDistance = 800f, fogStartDistance = 70f, fogEndDistance = 300f + 20f * s,
                 cityType = CityGenerator.CITYTYPE.CITY,
             });
             set.SetActive(false);
@@ -138,12 +139,12 @@ internal sealed class BackdropBuilder
         var generator = strip.AddComponent<BuildingGenerator>();
         generator.buildingSetup = setup;
         generator.blockTemplate = template;
-        generator.blockMat = [Building, BuildingDark, Building, BuildingLight];
+        generator.blockMat = [Building, BuildingDark, BuildingLight, BuildingAccent, Building];
         generator.ROW_COUNT = BlockRows;
         generator.COLUMN_COUNT = BlockColumns;
         generator.WIDTH = BlockWidth;
-        generator._MIN_HEIGHT = 8f;
-        generator._MAX_HEIGHT = 68f;
+        generator._MIN_HEIGHT = 6f;
+        generator._MAX_HEIGHT = 52f;
 
         var groups = new GameObject[BlockGroups];
         var triggers = new BoxCollider2D[BlockGroups];
@@ -177,20 +178,24 @@ internal sealed class BackdropBuilder
         var holder = Node("BlockColours", Root, Vector3.Zero);
         holder.AddComponent<MeshFilter>().sharedMesh = BoxMesh.Unit("Block", new Vector3(0f, 0.5f, 0f));
         var paint = holder.AddComponent<GradientVerts>();
-        var low = new Color(0.6f, 0.63f, 0.7f);
-        var high = new Color(0.96f, 0.97f, 1f);
-        foreach (var side in new CornerColors[] { paint.front, paint.back, paint.left, paint.right })
-        {
-            side.downLeft = side.downRight = low;
-            side.uppearLeft = side.uppearRight = high;
-        }
-        paint.top.SetAll(Color.white);
-        paint.bottom.SetAll(low);
+        // Lit from the camera's side: the faces toward it bright, the others in shade, the roof palest.
+        Face(paint.front, new Color(0.7f, 0.72f, 0.78f), new Color(1f, 1f, 1f));
+        Face(paint.left, new Color(0.52f, 0.55f, 0.64f), new Color(0.8f, 0.82f, 0.88f));
+        Face(paint.right, new Color(0.5f, 0.53f, 0.62f), new Color(0.76f, 0.78f, 0.85f));
+        Face(paint.back, new Color(0.45f, 0.48f, 0.58f), new Color(0.7f, 0.72f, 0.8f));
+        paint.top.SetAll(new Color(1f, 1f, 1f));
+        paint.bottom.SetAll(new Color(0.4f, 0.42f, 0.5f));
         paint.msh = holder.GetComponent<MeshFilter>()!.mesh;
         paint.DoApply();
         var mesh = paint.msh;
         GameObject.DestroyImmediate(holder);
         return mesh;
+    }
+
+    private static void Face(CornerColors face, Color low, Color high)
+    {
+        face.downLeft = face.downRight = low;
+        face.uppearLeft = face.uppearRight = high;
     }
 
     private City BuildCity(GameObject set, int index)

@@ -68,7 +68,7 @@ public class CityGenerator : Component
         if (desireThemeIndex != -1) currentCityIndex = desireThemeIndex;
         if (!isInitial)
         {
-            if (IsOnline)
+            if (IsOnline || Test_Manager.instance?._BUILD_TEST_TYPE == Test_Manager.BUILD_TEST_TYPE.TEST_FLIGHT)
             {
                 currentCityIndex++;
                 if (currentCityIndex >= setup.Length) currentCityIndex = 1;

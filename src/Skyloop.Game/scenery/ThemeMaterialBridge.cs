@@ -18,13 +18,15 @@ public class ThemeMaterialBridge : Component
         public Color baseColor;
     }
 
-    /// <summary>A material drawn in <see cref="source"/>'s colour scaled by <see cref="shade"/>.</summary>
+    /// <summary>A material drawn in <see cref="source"/>'s colour scaled by <see cref="shade"/>, blended toward <see cref="blend"/>'s by <see cref="amount"/>.</summary>
     [Serializable]
     public struct Derived
     {
         public Material material;
         public Material source;
         public float shade;
+        public Material? blend;
+        public float amount;
     }
 
     public Tinted[] tinted = [];
@@ -41,9 +43,9 @@ public class ThemeMaterialBridge : Component
         tinted = list.ToArray();
     }
 
-    public void Derive(Material material, Material source, float shade)
+    public void Derive(Material material, Material source, float shade, Material? blend = null, float amount = 0f)
     {
-        var list = new List<Derived>(derived) { new() { material = material, source = source, shade = shade } };
+        var list = new List<Derived>(derived) { new() { material = material, source = source, shade = shade, blend = blend, amount = amount } };
         derived = list.ToArray();
     }
 
@@ -64,7 +66,9 @@ public class ThemeMaterialBridge : Component
             var d = derived[i];
             if (d.material == null || d.source == null) continue;
             var c = d.source.color;
-            d.material.color = new Color(MathF.Min(1f, c.r * d.shade), MathF.Min(1f, c.g * d.shade), MathF.Min(1f, c.b * d.shade), c.a);
+            c = new Color(MathF.Min(1f, c.r * d.shade), MathF.Min(1f, c.g * d.shade), MathF.Min(1f, c.b * d.shade), c.a);
+            if (d.blend != null && d.amount > 0f) c = Color.Lerp(c, d.blend.color, d.amount);
+            d.material.color = c;
         }
         if (skyGradient != null)
         {

@@ -6,6 +6,8 @@ namespace Skyloop.Game;
 /// <summary>
 /// Particle settings for the race's effects. Each look sets up a particle system in place (and its
 /// renderer), so the objects others created keep their names and references and only their look changes.
+/// The skies are bright, where added light washes out, so most effects are drawn with ordinary
+/// transparency in saturated colours.
 /// </summary>
 internal static class EffectLooks
 {
@@ -28,7 +30,7 @@ internal static class EffectLooks
         ps.main.startSpeed = new MinMaxCurve(7f, 11f);
         ps.main.startSize = new MinMaxCurve(0.5f, 0.9f);
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 255, 255), ModelBuilder.Rgb(140, 240, 255));
+        ps.main.startColor = new MinMaxGradient(Gradient.Palette(ModelBuilder.Rgb(255, 214, 40), ModelBuilder.Rgb(60, 220, 255), ModelBuilder.Rgb(255, 110, 190)), randomPerParticle: true);
         ps.main.maxParticles = 60;
         ps.emission.SetBursts([new Burst(0f, 28)]);
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
@@ -41,7 +43,7 @@ internal static class EffectLooks
         SizeFade(ps, AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.5f);
-        Draw(ps, ParticleSprite.Star, ParticleBlend.Additive);
+        Draw(ps, ParticleSprite.Star, ParticleBlend.Alpha);
     }
 
     /// <summary>Paper confetti thrown up and fluttering down.</summary>
@@ -78,7 +80,7 @@ internal static class EffectLooks
         ps.main.startSpeed = new MinMaxCurve(2.5f, 6f);
         ps.main.startSize = new MinMaxCurve(0.35f, 0.7f);
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 230, 90), ModelBuilder.Rgb(255, 255, 220));
+        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 200, 30), ModelBuilder.Rgb(255, 240, 120));
         ps.main.maxParticles = 24;
         ps.emission.SetBursts([new Burst(0f, 14)]);
         ps.shape.shapeType = ParticleSystemShapeType.Sphere;
@@ -88,7 +90,7 @@ internal static class EffectLooks
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0f));
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.4f);
-        Draw(ps, ParticleSprite.Star, ParticleBlend.Additive);
+        Draw(ps, ParticleSprite.Star, ParticleBlend.Alpha);
     }
 
     /// <summary>Soft exhaust puffs that grow and thin out behind the vehicle.</summary>
@@ -145,7 +147,7 @@ internal static class EffectLooks
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.5f);
-        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Additive);
+        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Alpha);
         r.renderMode = ParticleSystemRenderMode.Stretch;
         r.lengthScale = 2.5f;
         r.velocityScale = 0.06f;
@@ -170,7 +172,7 @@ internal static class EffectLooks
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0.3f));
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.55f);
-        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Additive);
+        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Alpha);
         r.renderMode = ParticleSystemRenderMode.Stretch;
         r.lengthScale = 1.6f;
         r.velocityScale = 0.05f;
@@ -183,7 +185,7 @@ internal static class EffectLooks
         ps.main.startLifetime = new MinMaxCurve(0.3f, 0.6f);
         ps.main.startSpeed = new MinMaxCurve(8f, 14f);
         ps.main.startSize = new MinMaxCurve(0.16f, 0.3f);
-        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(60, 235, 255), ModelBuilder.Rgb(220, 255, 255));
+        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(20, 200, 255), ModelBuilder.Rgb(120, 240, 255));
         ps.main.maxParticles = 50;
         ps.emission.SetBursts([new Burst(0f, 36)]);
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
@@ -193,7 +195,7 @@ internal static class EffectLooks
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0f));
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.3f);
-        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Additive);
+        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Alpha);
         r.renderMode = ParticleSystemRenderMode.Stretch;
         r.lengthScale = 3f;
         r.velocityScale = 0.08f;
@@ -208,7 +210,7 @@ internal static class EffectLooks
         ps.main.startSpeed = new MinMaxCurve(0.4f, 1.6f);
         ps.main.startSize = new MinMaxCurve(1.1f, 1.9f);
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
-        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 230, 90), ModelBuilder.Rgb(255, 120, 20));
+        ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 210, 60), ModelBuilder.Rgb(255, 96, 16));
         ps.main.gravityModifier = -0.45f;
         ps.main.maxParticles = 110;
         ps.emission.rateOverTime = 130f;
@@ -222,10 +224,10 @@ internal static class EffectLooks
         ps.colorOverLifetime.enabled = true;
         var fade = new Gradient();
         fade.SetKeys(
-            [new(ModelBuilder.Rgb(255, 255, 200), 0f), new(ModelBuilder.Rgb(255, 150, 40), 0.4f), new(ModelBuilder.Rgb(220, 40, 20), 1f)],
-            [new(1f, 0f), new(0.9f, 0.5f), new(0f, 1f)]);
+            [new(ModelBuilder.Rgb(255, 240, 150), 0f), new(ModelBuilder.Rgb(255, 130, 30), 0.35f), new(ModelBuilder.Rgb(210, 40, 20), 1f)],
+            [new(0.95f, 0f), new(0.85f, 0.5f), new(0f, 1f)]);
         ps.colorOverLifetime.color = fade;
-        Draw(ps, ParticleSprite.SoftCircle, ParticleBlend.Additive);
+        Draw(ps, ParticleSprite.SoftCircle, ParticleBlend.Alpha);
     }
 
     private static void OneShot(ParticleSystem ps, float duration)

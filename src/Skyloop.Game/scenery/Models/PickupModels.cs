@@ -76,8 +76,8 @@ internal static class PickupModels
     public static Mesh Hoop(float radius)
     {
         var mb = new ModelBuilder();
-        var metal = ModelBuilder.Rgb(90, 44, 36);
-        var hot = ModelBuilder.Rgb(255, 150, 40);
+        var metal = ModelBuilder.Rgb(210, 52, 40);
+        var hot = ModelBuilder.Rgb(255, 214, 70);
         mb.Torus(radius, 0.42f, 40, 8, v =>
         {
             // v = 0 faces outward, π inward: the inside glows.

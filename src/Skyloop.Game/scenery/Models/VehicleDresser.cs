@@ -14,6 +14,8 @@ internal sealed class VehicleDresser
     /// <summary>The vehicle's origin above the surface it rests on.</summary>
     private const float RideHeight = SceneBuilder.PlayerRig.RideHeight;
     private const float WheelRadius = 0.36f;
+    /// <summary>Half the distance between the wheels of one axle.</summary>
+    private const float WheelTrack = 0.82f;
 
     public static readonly Color[] SuitColors =
     [
@@ -159,7 +161,13 @@ internal sealed class VehicleDresser
         {
             // The wheel turns about its local x: lay that axis across the track.
             wheel.transform.localRotation = Mathf.Euler(0f, 90f, 0f);
-            Part(wheel.gameObject, "WheelModel", _wheel ??= VehicleModels.Wheel(WheelRadius, 0.42f, ModelBuilder.Rgb(34, 34, 42), ModelBuilder.Rgb(220, 224, 234)), _paint);
+            _wheel ??= VehicleModels.Wheel(WheelRadius, 0.3f, ModelBuilder.Rgb(34, 34, 42), ModelBuilder.Rgb(220, 224, 234));
+            // One wheel at each end of the axle, just outside the body.
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var at = Node(side < 0 ? "WheelModel_Far" : "WheelModel_Near", wheel.transform, new Vector3(side * WheelTrack, 0f, 0f));
+                Part(at, "Wheel", _wheel, _paint);
+            }
         }
     }
 

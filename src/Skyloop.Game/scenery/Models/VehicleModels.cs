@@ -94,9 +94,8 @@ internal static class VehicleModels
         mb.BoxAt(new Vector3(-1.35f, 1.02f, 0f), new Vector3(0.36f, 0.06f, 1.4f), p.Trim);
         mb.BoxAt(new Vector3(-1.35f, 0.92f, -0.45f), new Vector3(0.06f, 0.16f, 0.06f), p.Trim);
         mb.BoxAt(new Vector3(-1.35f, 0.92f, 0.45f), new Vector3(0.06f, 0.16f, 0.06f), p.Trim);
-        // Black wheel arches behind the wheels.
-        for (int side = -1; side <= 1; side += 2)
-            mb.BoxAt(new Vector3(side * 1.0f, 0.4f, 0f), new Vector3(0.86f, 0.5f, 1.54f), p.Trim);
+        // Dark sills between the wheels.
+        mb.BoxAt(new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.16f, 1.56f), p.Trim);
         mb.Unlit = true;
         mb.BoxAt(new Vector3(1.53f, 0.55f, -0.5f), new Vector3(0.06f, 0.14f, 0.3f), p.Glow);
         mb.BoxAt(new Vector3(1.53f, 0.55f, 0.5f), new Vector3(0.06f, 0.14f, 0.3f), p.Glow);
@@ -124,8 +123,7 @@ internal static class VehicleModels
         mb.Limb(new Vector3(0.55f, 0.8f, 0.55f), new Vector3(0.3f, 1.3f, 0.55f), 0.045f, 0.045f, ModelBuilder.Rgb(210, 214, 226), ModelBuilder.Rgb(240, 240, 250));
         mb.BoxAt(new Vector3(0.3f, 1.3f, 0f), new Vector3(0.1f, 0.1f, 1.2f), ModelBuilder.Rgb(240, 240, 250));
         mb.BoxAt(new Vector3(1.62f, 0.35f, 0f), new Vector3(0.14f, 0.2f, 1.3f), p.Trim);
-        for (int side = -1; side <= 1; side += 2)
-            mb.BoxAt(new Vector3(side * 1.0f, 0.3f, 0f), new Vector3(0.8f, 0.3f, 1.64f), p.Trim);
+        mb.BoxAt(new Vector3(0f, 0.28f, 0f), new Vector3(1.1f, 0.16f, 1.64f), p.Trim);
         mb.Unlit = true;
         mb.BoxAt(new Vector3(1.61f, 0.8f, -0.5f), new Vector3(0.05f, 0.12f, 0.22f), p.Glow);
         mb.BoxAt(new Vector3(1.61f, 0.8f, 0.5f), new Vector3(0.05f, 0.12f, 0.22f), p.Glow);
