@@ -20,6 +20,7 @@ public sealed class AutoplayPlayer
     private int _airFrames;
     private bool _wantsAnotherFlip;
     private int _hintFrames;
+    private Button[][]? _watched;
 
     public AutoplayPlayer(Scene scene) => _scene = scene;
 
@@ -185,13 +186,17 @@ public sealed class AutoplayPlayer
 
     private Button? FindWantedButton()
     {
-        foreach (var name in TapWhenShown)
+        // The screens are built once, so the buttons worth watching are looked up once.
+        if (_watched == null)
         {
-            var go = _scene.Find(name);
-            if (go == null) continue;
-            var b = go.GetComponent<Button>();
-            if (b != null && b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b)) return b;
+            _watched = new Button[TapWhenShown.Length][];
+            var all = _scene.FindObjectsOfType<Button>(includeInactive: true);
+            for (int i = 0; i < TapWhenShown.Length; i++)
+                _watched[i] = all.Where(b => b.name == TapWhenShown[i]).ToArray();
         }
+        foreach (var group in _watched)
+            foreach (var b in group)
+                if (b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b)) return b;
         return null;
     }
 

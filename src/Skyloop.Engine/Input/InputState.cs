@@ -38,8 +38,11 @@ public sealed class InputState
     {
         _pointerPrev = pointerHeld;
         pointerHeld = _pointerReported;
-        Array.Copy(_keysNow, _keysPrev, KeyCount);
-        Array.Copy(_keysReported, _keysNow, KeyCount);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            _keysPrev[i] = _keysNow[i];
+            _keysNow[i] = _keysReported[i];
+        }
     }
 
     public bool GetKey(KeyCode key) => _keysNow[(int)key];

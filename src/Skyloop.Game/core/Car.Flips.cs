@@ -134,11 +134,12 @@ public partial class Car
     }
 
     /// <summary>A short-lived copy of an effect template, shown at <paramref name="position"/>.</summary>
-    private static GameObject? SpawnEffect(GameObject? template, Vector3 position)
+    private readonly Dictionary<GameObject, EffectPool> _effectPools = new(ReferenceEqualityComparer.Instance);
+
+    private GameObject? SpawnEffect(GameObject? template, Vector3 position)
     {
         if (template == null) return null;
-        var copy = GameObject.Instantiate(template, position, Quaternion.Identity);
-        copy.SetActive(true);
-        return copy;
+        if (!_effectPools.TryGetValue(template, out var pool)) _effectPools[template] = pool = new EffectPool(template);
+        return pool.Spawn(position);
     }
 }
