@@ -17,7 +17,8 @@ public sealed partial class SceneBuilder
 
         var label = UiLabel("LBL_instruction", window, Tutorial_Manager.SpeedUpText, 90f, Palette.Text, Centre, new Vector2(0f, 200f), new Vector2(1000f, 130f), outline: 7f);
 
-        var gesture = UiRect("HandGesture", window, Centre, new Vector2(0f, 40f), new Vector2(260f, 260f));
+        // Beside the vehicle, not over it.
+        var gesture = UiRect("HandGesture", window, Centre, new Vector2(300f, -10f), new Vector2(260f, 260f));
         var ring = UiImage("Ring", gesture, "ring", Palette.Cyan with { a = 0f }, Centre, Vector2.Zero, new Vector2(170f, 170f));
         ring.transform.localScale = Vector3.Zero;
         var hand = UiRect("Hand", gesture, Centre, new Vector2(30f, -40f), new Vector2(90f, 150f), new Vector2(0.5f, 0.1f));
@@ -173,7 +174,7 @@ public sealed partial class SceneBuilder
 
         // The window closes as the coins fly, so the flight and its gain text live outside it.
         var flight = UiRect("ResultCoinFlight", root, Centre, new Vector2(0f, 24f), Vector2.Zero);
-        results.coinBeizer = CoinFlight(flight, poolCount: 30, perBurst: 12);
+        results.coinBeizer = CoinFlight(flight.gameObject, flight, poolCount: 30, perBurst: 12);
         var gain = UiLabel("lbl_bezier_coin_Amount", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-190f, -150f), new Vector2(400f, 90f), outline: 5f);
         gain.rectTransform.pivot = Centre;
         gain.rectTransform.anchoredPosition = new Vector2(-190f, -150f);

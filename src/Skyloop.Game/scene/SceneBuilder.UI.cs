@@ -24,7 +24,7 @@ public sealed partial class SceneBuilder
     public Text LoadingPercent { get; private set; } = null!;
 
     private RectTransform _topBar = null!;
-    private Image _coinIcon = null!;
+    private GameObject _coinTarget = null!;
     private Coin_Beizer? _flipCoins;
 
     partial void BuildUI()
@@ -76,23 +76,23 @@ public sealed partial class SceneBuilder
         var menu = UI.mainMenu;
         _topBar = UiRect("TopBar", root, Top, Vector2.Zero, new Vector2(1080f, 420f));
 
-        var coinPill = UiImage("CoinPill", _topBar, "pill", Palette.Panel, new Vector2(1f, 1f), new Vector2(-26f, -34f), new Vector2(320f, 88f));
-        _coinIcon = UiImage("CoinIcon", coinPill.rectTransform, "coin", Color.white, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(78f, 78f));
-        _coinIcon.rectTransform.pivot = new Vector2(0f, 0.5f);
+        // The label's own coin tag is the counter's icon; coin flights land on the label.
+        UiImage("CoinPill", _topBar, "pill", Palette.Panel, new Vector2(1f, 1f), new Vector2(-20f, -34f), new Vector2(290f, 88f));
         // Placed against the bar's right edge; the inventory moves it between the menu and the race.
-        menu.lbl_coinCount = UiLabel("lbl_coinCount", _topBar, "<sprite=0>0", 54f, Palette.Text, new Vector2(1f, 1f), new Vector2(-182.1f, -78f),
+        menu.lbl_coinCount = UiLabel("lbl_coinCount", _topBar, "<sprite=0>0", 56f, Palette.Text, new Vector2(1f, 1f), new Vector2(-182.1f, -78f),
             new Vector2(167.2f, 70f), alignment: TextAnchor.MiddleRight, outline: 3f);
         menu.lbl_coinCount.rectTransform.pivot = Centre;
         menu.lbl_coinCount.rectTransform.anchoredPosition = new Vector2(-182.1f, -78f);
+        _coinTarget = menu.lbl_coinCount.gameObject;
 
         var level = UiRect("LevelBar", _topBar, Top, new Vector2(0f, -170f), new Vector2(640f, 100f), Centre);
         UiImage("Track", level, "pill", Palette.Ink with { a = 0.75f }, Centre, Vector2.Zero, new Vector2(480f, 36f));
         menu.progress_level = UiFill("progress_level", level, Palette.Cyan, new Vector2(472f, 28f));
         menu.progress_level.fillAmount = 0f;
         UiImage("FromBadge", level, "circle", Palette.Gold, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(96f, 96f)).rectTransform.pivot = new Vector2(0f, 0.5f);
-        menu.lbl_currentLevel = UiLabel("lbl_currentLevel", level, "1", 50f, Palette.TextDark, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(96f, 96f));
+        menu.lbl_currentLevel = UiLabel("lbl_currentLevel", level, "1", 50f, Palette.TextDark, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
         UiImage("ToBadge", level, "circle", Palette.PanelLight, new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(96f, 96f)).rectTransform.pivot = new Vector2(1f, 0.5f);
-        menu.lbl_destLevel = UiLabel("lbl_destLevel", level, "2", 50f, Palette.Text, new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(96f, 96f));
+        menu.lbl_destLevel = UiLabel("lbl_destLevel", level, "2", 50f, Palette.Text, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
 
         // The distance during a run and the best on the menu share one place.
         menu.lbl_score = UiLabel("lbl_score", _topBar, "0m", 120f, Palette.Text, Top, new Vector2(0f, -300f), new Vector2(700f, 140f), outline: 7f);
@@ -153,16 +153,16 @@ public sealed partial class SceneBuilder
 
             UiImage("Header", card, "rounded", colours[i], Top, new Vector2(0f, -10f), new Vector2(300f, 86f));
             UiLabel("Title", card, titles[i], 50f, Palette.Text, Top, new Vector2(0f, -10f), new Vector2(300f, 86f), outline: 3f);
-            UiImage("IconDisc", card, "circle", Palette.CardShade, Centre, new Vector2(0f, 60f), new Vector2(150f, 150f));
-            UiImage("Icon", card, icons[i], colours[i], Centre, new Vector2(0f, 60f), new Vector2(112f, 112f));
-            item.lbl_LevelNumber = UiLabel("lbl_LevelNumber", card, "LVL 1", 44f, Palette.TextDark, Centre, new Vector2(0f, -48f), new Vector2(300f, 56f));
+            UiImage("IconDisc", card, "circle", Palette.CardShade, Centre, new Vector2(0f, 72f), new Vector2(140f, 140f));
+            UiImage("Icon", card, icons[i], colours[i], Centre, new Vector2(0f, 72f), new Vector2(104f, 104f));
+            item.lbl_LevelNumber = UiLabel("lbl_LevelNumber", card, "LVL 1", 44f, Palette.TextDark, Centre, new Vector2(0f, -26f), new Vector2(300f, 56f));
             // Only the coin card shows the coins-per-flip rate; the others say what they improve.
-            if (i == 2) item.lbl_Rate = UiLabel("lbl_Rate", card, "+1/flip", 38f, Palette.Grey, Centre, new Vector2(0f, -96f), new Vector2(300f, 48f));
-            else UiLabel("Blurb", card, blurbs[i], 34f, Palette.Grey, Centre, new Vector2(0f, -96f), new Vector2(300f, 48f), bold: false);
+            if (i == 2) item.lbl_Rate = UiLabel("lbl_Rate", card, "+1/flip", 36f, Palette.Grey, Centre, new Vector2(0f, -72f), new Vector2(300f, 44f));
+            else UiLabel("Blurb", card, blurbs[i], 34f, Palette.Grey, Centre, new Vector2(0f, -72f), new Vector2(300f, 44f), bold: false);
 
-            var price = UiImage("PriceTag", card, "pill", Palette.Green, Bottom, new Vector2(0f, 22f), new Vector2(270f, 92f));
+            var price = UiImage("PriceTag", card, "pill", Palette.Green, Bottom, new Vector2(0f, 18f), new Vector2(270f, 86f));
             price.rectTransform.pivot = Bottom;
-            item.lbl_Price = UiLabel("lbl_Price", price.rectTransform, "<sprite=0>0", 50f, Palette.Text, Centre, Vector2.Zero, new Vector2(270f, 92f), outline: 3f);
+            item.lbl_Price = UiLabel("lbl_Price", price.rectTransform, "<sprite=0>0", 48f, Palette.Text, Centre, Vector2.Zero, new Vector2(270f, 86f), outline: 3f);
 
             var overlay = UiImage("lock_overlay", card, "rounded", Palette.Ink with { a = 0.5f }, Centre, Vector2.Zero, new Vector2(320f, 440f));
             overlay.rectTransform.pivot = Bottom;
@@ -186,14 +186,14 @@ public sealed partial class SceneBuilder
 
         var gauge = UiRect("FuelGauge", screen, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(640f, 90f));
         UiImage("Back", gauge, "pill", Palette.Panel, Centre, Vector2.Zero, new Vector2(640f, 90f));
-        UiImage("Track", gauge, "pill", Palette.Ink, Centre, new Vector2(20f, 0f), new Vector2(430f, 40f));
+        UiImage("Track", gauge, "pill", Palette.Ink, Centre, new Vector2(-10f, 0f), new Vector2(390f, 40f));
 
-        var fuelIcon = UiImage("FuelIcon", gauge, "fuel", Palette.Orange, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(66f, 66f));
-        menu.progress_fuel = UiFill("progress_fuel", gauge, Palette.Orange, new Vector2(424f, 32f));
-        menu.progress_fuel.rectTransform.anchoredPosition = new Vector2(20f, 0f);
-        var energyIcon = UiImage("EnergyIcon", gauge, "heart", Palette.Green, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(62f, 62f));
-        menu.progress_energy = UiFill("progress_energy", gauge, Palette.Green, new Vector2(424f, 32f));
-        menu.progress_energy.rectTransform.anchoredPosition = new Vector2(20f, 0f);
+        var fuelIcon = UiImage("FuelIcon", gauge, "fuel", Palette.Orange, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(66f, 66f));
+        menu.progress_fuel = UiFill("progress_fuel", gauge, Palette.Orange, new Vector2(382f, 32f));
+        menu.progress_fuel.rectTransform.anchoredPosition = new Vector2(-10f, 0f);
+        var energyIcon = UiImage("EnergyIcon", gauge, "heart", Palette.Green, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(62f, 62f));
+        menu.progress_energy = UiFill("progress_energy", gauge, Palette.Green, new Vector2(382f, 32f));
+        menu.progress_energy.rectTransform.anchoredPosition = new Vector2(-10f, 0f);
         toggle.FuelObjects.AddRange([fuelIcon.gameObject, menu.progress_fuel.gameObject]);
         toggle.EnergyObjets.AddRange([energyIcon.gameObject, menu.progress_energy.gameObject]);
         energyIcon.gameObject.SetActive(false);
@@ -203,7 +203,7 @@ public sealed partial class SceneBuilder
         var glow = UiImage("LowFuelGlow", gauge, "glow", Palette.Red with { a = 0f }, Centre, Vector2.Zero, new Vector2(700f, 150f));
         UI.DG_Animation.fuel_Alpha = Prepared(glow.gameObject, TweenAnimationType.Fade, Vector3.Zero, 0.35f, Ease.InOutSine,
             endFloat: 0.9f, loops: -1, loopType: LoopType.Yoyo);
-        menu.lbl_fuelAmount = UiLabel("lbl_fuelAmount", gauge, "100%", 44f, Palette.Text, new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(120f, 60f), outline: 3f);
+        menu.lbl_fuelAmount = UiLabel("lbl_fuelAmount", gauge, "100%", 44f, Palette.Text, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(110f, 60f), outline: 3f);
 
         BuildSpeedDial(screen);
         screen.gameObject.SetActive(false);
@@ -252,8 +252,10 @@ public sealed partial class SceneBuilder
         UI.DG_Animation.perfectBonus_Alpha = Prepared(perfect.gameObject, TweenAnimationType.Fade, Vector3.Zero, 0.15f, Ease.OutQuad, endFloat: 1f, target: perfectGroup);
         UI.DG_Animation.perfectBonus_Move = Prepared(perfect.gameObject, TweenAnimationType.AnchorPos, new Vector3(0f, 530f, 0f), 0.4f, Ease.OutBack);
 
-        // Coins of every flip fly from the vehicle to the counter; the vehicle places the origin.
-        _flipCoins = CoinFlight(UiRect("FlipCoinFlight", root, Centre, Vector2.Zero, Vector2.Zero), poolCount: 40, perBurst: 6);
+        // Coins of every flip fly from the vehicle to the counter. The vehicle moves the origin, a
+        // world object; the coins themselves live in the interface beside their template.
+        var sprites = UiRect("FlipCoinSprites", root, Centre, Vector2.Zero, Vector2.Zero);
+        _flipCoins = CoinFlight(Create("FlipCoinFlight"), sprites, poolCount: 40, perBurst: 6);
         Player.flipBezier = _flipCoins;
     }
 
@@ -313,14 +315,14 @@ public sealed partial class SceneBuilder
         WireSounds(Player, Countdown.counterAudioSource!);
     }
 
-    /// <summary>A coin-flight effect whose coins fly to the coin counter.</summary>
-    private Coin_Beizer CoinFlight(RectTransform at, int poolCount, int perBurst)
+    /// <summary>A coin-flight effect on <paramref name="origin"/> whose coins, made beside a template under <paramref name="sprites"/>, fly to the coin counter.</summary>
+    private Coin_Beizer CoinFlight(GameObject origin, RectTransform sprites, int poolCount, int perBurst)
     {
-        var template = UiImage("CoinSprite", at, "coin", Color.white, Centre, Vector2.Zero, new Vector2(64f, 64f));
+        var template = UiImage("CoinSprite", sprites, "coin", Color.white, Centre, Vector2.Zero, new Vector2(64f, 64f));
         template.gameObject.SetActive(false);
-        var bezier = at.gameObject.AddComponent<Coin_Beizer>();
+        var bezier = origin.AddComponent<Coin_Beizer>();
         bezier.particleObj = template.gameObject;
-        bezier.DestinationObj = _coinIcon.gameObject;
+        bezier.DestinationObj = _coinTarget;
         bezier.PoolCount = poolCount;
         bezier.particleAmount = perBurst;
         bezier._Min_Radius = 60f;
