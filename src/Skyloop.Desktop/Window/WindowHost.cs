@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Skyloop.Engine;
+
+namespace Skyloop.Desktop.Window;
+
+/// <summary>Plays the game in a native window, optionally driven by the autoplay player, and writes the report.</summary>
+public static class WindowHost
+{
+    public static int Run(Options options)
+    {
+        var wall = Stopwatch.StartNew();
+        using var session = new GameSession(options);
+        var settings = new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FixedStep = options.Frames != null,
+            ScreenshotPath = options.ScreenshotPath,
+            DataDir = session.DataDir,
+        };
+        var autoplay = session.Autoplay;
+        int gen0 = GC.CollectionCount(0);
+        var result = new WindowLoop(settings).Run(
+            session.Scene,
+            pointerFromWindow: autoplay == null,
+            beforeFrame: autoplay == null ? null : autoplay.BeforeFrame,
+            afterFrame: session.Recorder.AfterFrame,
+            finished: session.Finished);
+
+        if (options.ScreenshotPath != null && !result.ScreenshotSaved)
+            Log.Write($"No screenshot was saved to {options.ScreenshotPath}.");
+        if (options.ReportPath != null)
+        {
+            var report = session.Recorder.BuildReport(session.Seed, options.Mode, result.Frames, result.SimulatedSeconds);
+            report.headless = false;
+            report.wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 3);
+            report.frameMs = Report.Summarise(result.Simulation);
+            report.renderMs = Report.Summarise(result.Render);
+            report.allocatedBytesPerFrame = result.AllocatedBytesPerFrame;
+            report.gen0Collections = GC.CollectionCount(0) - gen0;
+            report.Write(options.ReportPath);
+        }
+        return result.Frames > 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyloop.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Skyloop.Desktop.Window;
+
+/// <summary>
+/// Hands the window's input to the scene: the left button, a touch or Space held is the pointer
+/// held (Space at the centre of the screen, where the touch area is), keys by engine key code,
+/// typed text to the field being edited.
+/// </summary>
+internal static class WindowInput
+{
+    private static readonly (KeyboardKey key, KeyCode code)[] Keys =
+    [
+        (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+    ];
+
+    /// <summary>Reads this frame's input into <paramref name="scene"/>; with <paramref name="pointerFromWindow"/> false the pointer is left to the autoplay player.</summary>
+    public static void Read(Scene scene, ViewRect view, bool pointerFromWindow)
+    {
+        var input = scene.Input;
+        input.screenSize = new Vector2(view.width, view.height);
+        foreach (var (key, code) in Keys)
+        {
+            bool down = IsKeyDown(key) || (key == KeyboardKey.Enter && IsKeyDown(KeyboardKey.KpEnter));
+            input.SetKey(code, down);
+        }
+        if (!pointerFromWindow) return;
+
+        Vector2 position;
+        bool held;
+        if (GetTouchPointCount() > 0)
+        {
+            position = GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            position = GetMousePosition();
+            held = IsMouseButtonDown(MouseButton.Left);
+        }
+        position -= new Vector2(view.x, view.y);
+        if (!held && IsKeyDown(KeyboardKey.Space))
+        {
+            held = true;
+            position = new Vector2(view.width * 0.5f, view.height * 0.5f);
+        }
+        input.SetKey(KeyCode.Mouse0, held);
+        input.SetPointer(held, position);
+        ReadTyping();
+    }
+
+    private static void ReadTyping()
+    {
+        Span<char> chars = stackalloc char[32];
+        int n = 0;
+        for (int cp = GetCharPressed(); cp > 0 && n < chars.Length - 1; cp = GetCharPressed())
+        {
+            if (cp < 32) continue;
+            n += new System.Text.Rune(cp).EncodeToUtf16(chars[n..]);
+        }
+        if (n > 0) EventSystem.current?.TypeText(new string(chars[..n]));
+    }
+}

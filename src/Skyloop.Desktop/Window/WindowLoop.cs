@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Skyloop.Engine;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Skyloop.Desktop.Window;
+
+/// <summary>How one window session runs.</summary>
+internal sealed record WindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Skyloop";
+    /// <summary>Every frame advances the game by exactly 1/60 s and nothing waits (scripted, measured runs).</summary>
+    public bool FixedStep { get; init; }
+    public int TargetFps { get; init; } = 60;
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Folder for F12 screenshots.</summary>
+    public string? DataDir { get; init; }
+    public bool Audio { get; init; } = true;
+    /// <summary>Frames before allocations per frame are counted.</summary>
+    public int WarmUpFrames { get; init; } = 120;
+}
+
+/// <summary>What one window session measured.</summary>
+internal sealed class WindowResult
+{
+    public int Frames { get; set; }
+    public double SimulatedSeconds { get; set; }
+    public FrameStats Simulation { get; } = new();
+    public FrameStats Render { get; } = new();
+    public bool ScreenshotSaved { get; set; }
+    /// <summary>Managed bytes allocated per frame after the warm-up, drawing included.</summary>
+    public double AllocatedBytesPerFrame { get; set; }
+    public bool AudioReady { get; set; }
+    public int OneShots { get; set; }
+    public int PeakStreams { get; set; }
+    public int MeshDrawsLastFrame { get; set; }
+    public int UIItemsLastFrame { get; set; }
+}
+
+/// <summary>
+/// The native window: opens it, runs input → frame → draw → present → end of frame until the
+/// stop condition or the window is closed, and leaves raylib closed afterwards.
+/// </summary>
+internal sealed class WindowLoop
+{
+    private static readonly RColor BarColor = new(14, 16, 22, 255);
+
+    private readonly WindowSettings _settings;
+
+    public WindowLoop(WindowSettings settings) => _settings = settings;
+
+    /// <param name="scene">The loaded scene to play.</param>
+    /// <param name="pointerFromWindow">False when an autoplay player drives the pointer.</param>
+    /// <param name="beforeFrame">Runs after input is read, before the frame (the autoplay player).</param>
+    /// <param name="afterFrame">Runs after the end of each frame (the run recorder).</param>
+    /// <param name="finished">Stop condition, given the frames played so far.</param>
+    public WindowResult Run(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished)
+    {
+        var result = new WindowResult();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        if (!IsWindowReady())
+        {
+            Log.Write("The window could not be opened; is a display available?");
+            return result;
+        }
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(160, 160);
+        SetTargetFPS(0);
+
+        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        var world = new WorldRenderer();
+        var ui = new UIRenderer(fontPath);
+        var audio = new AudioOutput(_settings.Audio);
+        result.AudioReady = audio.Ready;
+        RenderTexture2D target = default;
+        try
+        {
+            Loop(scene, pointerFromWindow, beforeFrame, afterFrame, finished, world, ui, audio, ref target, result);
+            if (_settings.ScreenshotPath != null)
+            {
+                // The scene has not moved since its last frame, so drawing it again gives that frame.
+                var view = CurrentView(scene);
+                DrawFrame(scene, view, world, ui, ref target);
+                result.ScreenshotSaved = Screenshot.Save(_settings.ScreenshotPath);
+            }
+            result.MeshDrawsLastFrame = world.MeshDraws;
+            result.OneShots = audio.OneShotsStarted;
+            result.PeakStreams = audio.PeakStreams;
+            result.UIItemsLastFrame = ui.ItemsDrawn;
+        }
+        finally
+        {
+            if (target.Id != 0) UnloadRenderTexture(target);
+            audio.Dispose();
+            ui.Dispose();
+            world.Dispose();
+            CloseWindow();
+        }
+        return result;
+    }
+
+    private void Loop(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished,
+        WorldRenderer world, UIRenderer ui, AudioOutput audio, ref RenderTexture2D target, WindowResult result)
+    {
+        double tick = 1000.0 / Stopwatch.Frequency;
+        long last = Stopwatch.GetTimestamp();
+        bool minimized = false;
+        bool marked = false;
+        int frames = 0;
+        var view = CurrentView(scene);
+
+        while (!WindowShouldClose() && !finished(frames))
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            float delta = _settings.FixedStep ? HeadlessRunner.FrameSeconds
+                : (float)Math.Min(0.25, (frameStart - last) * tick / 1000.0);
+            last = frameStart;
+
+            if (IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                scene.Pause(minimized);
+            }
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsWindowResized() || frames % 60 == 0) view = CurrentView(scene);
+
+            WindowInput.Read(scene, view, pointerFromWindow);
+            beforeFrame?.Invoke();
+
+            long t0 = Stopwatch.GetTimestamp();
+            scene.Frame(delta);
+            long t1 = Stopwatch.GetTimestamp();
+            DrawFrame(scene, view, world, ui, ref target);
+            long t2 = Stopwatch.GetTimestamp();
+            audio.Update(scene);
+            long t3 = Stopwatch.GetTimestamp();
+            scene.EndOfFrame();
+            long t4 = Stopwatch.GetTimestamp();
+            afterFrame?.Invoke();
+
+            if (IsKeyPressed(KeyboardKey.F12) && _settings.DataDir != null)
+            {
+                var file = Path.Combine(_settings.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                if (Screenshot.Save(file)) Log.Write($"Screenshot saved to {file}.");
+            }
+
+            result.Simulation.Add(((t1 - t0) + (t4 - t3)) * tick);
+            result.Render.Add((t2 - t1) * tick);
+            result.Simulation.CountFrameForAllocations();
+            frames++;
+            result.SimulatedSeconds += delta;
+            if (!marked && frames >= _settings.WarmUpFrames)
+            {
+                result.Simulation.MarkAllocations();
+                marked = true;
+            }
+            if (!_settings.FixedStep) Pace(frameStart, tick);
+        }
+        result.Frames = frames;
+        if (!marked) result.Simulation.MarkAllocations();
+        // Read now, before the closing screenshot and clean-up allocate.
+        result.AllocatedBytesPerFrame = result.Simulation.AllocatedBytesPerFrame;
+    }
+
+    private ViewRect CurrentView(Scene scene)
+    {
+        bool letterbox = GameView.WantsLetterbox(scene, out var reference);
+        return GameView.Fit(GetScreenWidth(), GetScreenHeight(), letterbox, reference);
+    }
+
+    /// <summary>Draws and presents one frame: straight to the window, or through a texture the size of the letterboxed view.</summary>
+    private static void DrawFrame(Scene scene, ViewRect view, WorldRenderer world, UIRenderer ui, ref RenderTexture2D target)
+    {
+        int ww = GetScreenWidth(), wh = GetScreenHeight();
+        if (view.Covers(ww, wh))
+        {
+            BeginDrawing();
+            world.Draw(scene, view.width, view.height);
+            ui.Draw(scene);
+            EndDrawing();
+            return;
+        }
+        if (target.Id == 0 || target.Texture.Width != view.width || target.Texture.Height != view.height)
+        {
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = LoadRenderTexture(view.width, view.height);
+            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        BeginTextureMode(target);
+        world.Draw(scene, view.width, view.height);
+        ui.Draw(scene);
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(BarColor);
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, view.width, -view.height),
+            new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, RColor.White);
+        EndDrawing();
+    }
+
+    /// <summary>Waits out the rest of the frame, mostly asleep, so the measured draw time stays the draw alone.</summary>
+    private void Pace(long frameStart, double tickMs)
+    {
+        if (_settings.TargetFps <= 0) return;
+        double budget = 1000.0 / _settings.TargetFps;
+        double elapsed = (Stopwatch.GetTimestamp() - frameStart) * tickMs;
+        double left = budget - elapsed;
+        if (left > 2.0) Thread.Sleep((int)(left - 1.5));
+        while ((Stopwatch.GetTimestamp() - frameStart) * tickMs < budget) Thread.SpinWait(64);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyloop.Engine;
+using static Raylib_cs.Raylib;
+using ECamera = Skyloop.Engine.Camera;
+using EMaterial = Skyloop.Engine.Material;
+using EMesh = Skyloop.Engine.Mesh;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Skyloop.Desktop.Window;
+
+/// <summary>
+/// Draws the scene's 3D world: the sky, every visible mesh through the fog shader (opaque first,
+/// then transparent back to front), lines and particles, from the main camera.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    /// <summary>One mesh piece to draw; sorted by <see cref="key"/>, smallest first.</summary>
+    private struct MeshDraw : IComparable<MeshDraw>
+    {
+        public float key;
+        public RMesh mesh;
+        public Matrix4x4 model;
+        public Engine.Color color;
+        public bool noCull;
+
+        public readonly int CompareTo(MeshDraw other) => key.CompareTo(other.key);
+    }
+
+    private readonly MeshCache _meshes = new();
+    private readonly FogShader _fog = new();
+    private readonly ParticleDrawer _particles = new();
+    private RMaterial _material;
+    private MeshDraw[] _opaque = new MeshDraw[256];
+    private MeshDraw[] _transparent = new MeshDraw[64];
+    private int _opaqueCount, _transparentCount;
+    private readonly List<ParticleSystem> _systems = new();
+    private readonly List<LineRenderer> _lines = new();
+    private ECamera? _camera;
+    private int _frame;
+
+    public WorldRenderer()
+    {
+        _material = LoadMaterialDefault();
+        _material.Shader = _fog.Shader;
+    }
+
+    /// <summary>Draws counted this frame, for the report and tests.</summary>
+    public int MeshDraws { get; private set; }
+    public int Culled { get; private set; }
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        _frame++;
+        _meshes.BeginFrame(_frame);
+        MeshDraws = 0;
+        Culled = 0;
+        var settings = RenderSettingsData.For(scene);
+        var camera = MainCamera(scene);
+
+        DrawSky(camera, settings, width, height);
+        if (camera == null) return;
+
+        var t = camera.transform;
+        var view = new ViewInfo(t.position, t.rotation, camera.fieldOfView, (float)width / height,
+            camera.nearClipPlane, camera.farClipPlane, camera.orthographic, camera.orthographicSize);
+
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(view.projection);
+        Rlgl.SetMatrixModelView(view.view.ToRay());
+        _fog.Apply(settings);
+
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        _systems.Clear();
+        _lines.Clear();
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], in view);
+
+        // Near first, so the depth test turns away hidden pixels before they are shaded.
+        // (Sorting through IComparable rather than a comparer keeps the sort allocation-free.)
+        _opaque.AsSpan(0, _opaqueCount).Sort();
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            Submit(d.mesh, in d.model, d.color, d.noCull);
+        }
+        DrawTransparent(in view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in _lines) LineDrawer.Draw(line, in view);
+        foreach (var ps in _systems) _particles.Draw(ps, ps.GetComponent<ParticleSystemRenderer>(), in view, settings);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        EndMode3D();
+        _systems.Clear();
+        _lines.Clear();
+    }
+
+    private ECamera? MainCamera(Scene scene)
+    {
+        // Looking the camera up scans the scene, so it is re-checked only now and then or when it goes away.
+        if (_camera == null || _camera.IsDestroyed || !_camera.isActiveAndEnabled || _camera.scene != scene || _frame % 30 == 0)
+            _camera = ECamera.MainOf(scene);
+        return _camera;
+    }
+
+    private static void DrawSky(ECamera? camera, RenderSettingsData settings, int width, int height)
+    {
+        if (camera is { clearFlags: CameraClearFlags.SolidColor })
+        {
+            ClearBackground(camera.backgroundColor.ToRay());
+            return;
+        }
+        var top = settings.skyTopColor.ToRay();
+        var bottom = settings.skyBottomColor.ToRay();
+        top.A = bottom.A = 255;
+        ClearBackground(bottom);
+        DrawRectangleGradientV(0, 0, width, height, top, bottom);
+    }
+
+    private void Walk(GameObject go, in ViewInfo view)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var renderer = go.GetComponent<Renderer>();
+        if (renderer != null && renderer.enabled)
+        {
+            switch (renderer)
+            {
+                case MeshRenderer mr:
+                    var filter = mr.filter;
+                    if (filter?.sharedMesh is { vertexCount: > 0 } mesh) DrawMesh(mr, mesh, in view);
+                    break;
+                case SkinnedMeshRenderer smr:
+                    if (smr.sharedMesh is { vertexCount: > 0 } skin) DrawMesh(smr, skin, in view);
+                    break;
+                case LineRenderer lr:
+                    if (lr.positionCount >= 2) _lines.Add(lr);
+                    break;
+            }
+        }
+        var ps = go.GetComponent<ParticleSystem>();
+        if (ps != null && ps.enabled && ps.particleCount > 0 && (renderer is not ParticleSystemRenderer || renderer.enabled))
+            _systems.Add(ps);
+
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, in view);
+    }
+
+    private unsafe void DrawMesh(Renderer renderer, EMesh mesh, in ViewInfo view)
+    {
+        var bounds = mesh.bounds.Transformed(renderer.transform.localToWorldMatrix);
+        if (!view.MayShow(in bounds))
+        {
+            Culled++;
+            return;
+        }
+        var gpu = _meshes.Get(mesh);
+        if (gpu.chunks.Count == 0) return;
+        var model = renderer.transform.localToWorldMatrix;
+        EMaterial? last = null;
+        for (int c = 0; c < gpu.chunks.Count; c++)
+        {
+            var chunk = gpu.chunks[c];
+            var material = renderer.GetSharedMaterial(chunk.subMesh) ?? last ?? renderer.GetSharedMaterial(renderer.materialCount - 1);
+            last = material;
+            var color = material?.color ?? Engine.Color.white;
+            if (material != null && !material.HasColor(EMaterial.ColorProperty)) color = Engine.Color.white;
+            bool noCull = material != null && material.HasFloat("_Cull") && material.GetFloat("_Cull") == 0f;
+            bool transparent = color.a < 0.999f || (material?.renderQueue ?? 0) >= EMaterial.TransparentQueue;
+            if (transparent && color.a <= 0f) continue;
+            float distance = Vector3.DistanceSquared(bounds.center, view.eye);
+            // Opaque pieces go near to far, see-through ones far to near.
+            var draw = new MeshDraw { mesh = chunk.mesh, model = model, color = color, noCull = noCull, key = transparent ? -distance : distance };
+            if (transparent) Append(ref _transparent, ref _transparentCount, in draw);
+            else Append(ref _opaque, ref _opaqueCount, in draw);
+        }
+    }
+
+    private static void Append(ref MeshDraw[] list, ref int count, in MeshDraw draw)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = draw;
+    }
+
+    private unsafe void Submit(RMesh mesh, in Matrix4x4 model, Engine.Color color, bool noCull)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
+        if (noCull) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _material, model.ToRay());
+        if (noCull) Rlgl.EnableBackfaceCulling();
+        MeshDraws++;
+    }
+
+    private void DrawTransparent(in ViewInfo view)
+    {
+        if (_transparentCount == 0) return;
+        _transparent.AsSpan(0, _transparentCount).Sort();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var d = ref _transparent[i];
+            Submit(d.mesh, in d.model, d.color, d.noCull);
+        }
+        Rlgl.EnableDepthMask();
+        _transparentCount = 0;
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _particles.Dispose();
+        _fog.Dispose();
+        // The material's shader is the fog shader, freed above; only the map array is left.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        UnloadMaterial(_material);
+    }
+}
