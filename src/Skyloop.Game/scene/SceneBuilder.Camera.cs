@@ -11,7 +11,7 @@ public sealed partial class SceneBuilder
     public const float CameraYaw = 55f;
     public const float CameraFieldOfView = 58f;
     /// <summary>The framing node's move at the run start: further back and higher, to see the jumps coming.</summary>
-    public static readonly Vector3 RaceFraming = new(-4f, 2.5f, -3f);
+    public static readonly Vector3 RaceFraming = new(-1.6f, 1.4f, -1.2f);
     public const float FramingSeconds = 1.2f;
 
     /// <summary>The main camera (under the framing and shake nodes).</summary>

@@ -34,9 +34,10 @@ public sealed partial class SceneBuilder
 
         var person = DressVehicle(Player.gameObject, out _);
         if (person != null) Player.personAnim = person;
-        foreach (var opponent in Scene.FindObjectsOfType<Car_AI>(true)) DressVehicle(opponent.gameObject, out _);
+        // Only the player's boards squash and bounce.
         Boards = Create("HoverBoards", Root).AddComponent<HoverBoards>();
         Boards.objects = [.. Dresser.SquashNodes];
+        foreach (var opponent in Scene.FindObjectsOfType<Car_AI>(true)) DressVehicle(opponent.gameObject, out _);
         StyleEffects(Player);
         TrackDresser.Dress(Track);
 
@@ -88,10 +89,11 @@ public sealed partial class SceneBuilder
 
         var bridge = go.AddComponent<ThemeMaterialBridge>();
         bridge.Track(backdrop.Ground, backdrop.GroundStandard, Track.Assets.Grey, Track.Assets.White);
-        // A few shades of the theme's building colour, one of them warmed, so the city is not one flat tone.
+        // A few shades of the theme's building colour, one warmed and one toward the ground's, so the city is not one flat tone.
         bridge.Derive(backdrop.BuildingDark, backdrop.Building, 0.78f);
         bridge.Derive(backdrop.BuildingLight, backdrop.Building, 1f, WhiteMaterial, 0.4f);
-        bridge.Derive(backdrop.BuildingAccent, backdrop.Building, 1f, WarmMaterial, 0.5f);
+        bridge.Derive(backdrop.BuildingAccent, backdrop.Building, 1.05f, WarmMaterial, 0.62f);
+        bridge.Derive(backdrop.BuildingGreen, backdrop.Building, 1f, backdrop.Ground, 0.55f);
         bridge.skyGradient = backdrop.Sky;
 
         // The shared materials are authored in the first theme; the level's theme follows at start.

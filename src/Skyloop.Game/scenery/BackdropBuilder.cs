@@ -34,6 +34,7 @@ internal sealed class BackdropBuilder
     public Material BuildingDark { get; } = new() { name = "buildingDark_Mat" };
     public Material BuildingLight { get; } = new() { name = "buildingLight_Mat" };
     public Material BuildingAccent { get; } = new() { name = "buildingAccent_Mat" };
+    public Material BuildingGreen { get; } = new() { name = "buildingGreen_Mat" };
     public Material Cloud { get; } = new() { name = "cloud_Mat" };
     public Material Fog { get; } = new() { name = "fog_Mat" };
     public Material Sky { get; } = new("Gradient") { name = "bg_Gradient" };
@@ -139,7 +140,7 @@ internal sealed class BackdropBuilder
         var generator = strip.AddComponent<BuildingGenerator>();
         generator.buildingSetup = setup;
         generator.blockTemplate = template;
-        generator.blockMat = [Building, BuildingDark, BuildingLight, BuildingAccent, Building];
+        generator.blockMat = [Building, BuildingDark, BuildingLight, BuildingAccent, Building, BuildingGreen];
         generator.ROW_COUNT = BlockRows;
         generator.COLUMN_COUNT = BlockColumns;
         generator.WIDTH = BlockWidth;

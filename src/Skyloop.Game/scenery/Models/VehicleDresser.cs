@@ -25,13 +25,15 @@ internal sealed class VehicleDresser
 
     private readonly Scene _scene;
     private readonly Material _paint;
+    private readonly Material _glowPool;
     private readonly AnimatorController _riderController;
-    private Mesh? _board, _hoverCar, _car, _roller, _wheel;
+    private Mesh? _board, _hoverCar, _car, _roller, _wheel, _boardGlow, _carGlow;
 
     public VehicleDresser(Scene scene)
     {
         _scene = scene;
         _paint = new Material { name = "vehicle_Mat" };
+        _glowPool = new Material { name = "hoverGlow_Mat", renderQueue = Material.TransparentQueue };
         _riderController = RiderPose.BuildController();
     }
 
@@ -65,6 +67,7 @@ internal sealed class VehicleDresser
             {
                 case Characters_cls.CHARTYPE.HOVER:
                     Part(upright, "Board", _board ??= VehicleModels.HoverBoard(VehicleModels.Board), _paint);
+                    Part(upright, "GlowPool", _boardGlow ??= VehicleModels.GlowPool(1.9f, 0.9f, VehicleModels.Board.Glow), _glowPool);
                     var rider = RiderModel.Build(_scene, upright.transform, 0.4f, 0.62f, RiderModel.Default, suit, _paint, body.gameObject.layer);
                     var pose = rider.gameObject.AddComponent<RiderPose>();
                     pose.phase = GameRandom.value * 10f;
@@ -76,6 +79,7 @@ internal sealed class VehicleDresser
                     break;
                 case Characters_cls.CHARTYPE.HOVERCAR:
                     Part(upright, "Car", _hoverCar ??= VehicleModels.HoverCarBody(VehicleModels.HoverCar), _paint);
+                    Part(upright, "GlowPool", _carGlow ??= VehicleModels.GlowPool(2.1f, 1.1f, VehicleModels.HoverCar.Glow), _glowPool);
                     Driver(upright, new Vector3(-0.3f, 0.55f, 0f), suit, suitRenderers);
                     break;
                 case Characters_cls.CHARTYPE.CAR:

@@ -146,6 +146,24 @@ internal static class VehicleModels
         return mb.ToMesh("Wheel");
     }
 
+    /// <summary>A soft pool of light on the surface under a hovering vehicle: bright in the middle, fading out at the rim.</summary>
+    public static Mesh GlowPool(float halfLength, float halfWidth, Color glow)
+    {
+        var mb = new ModelBuilder { Unlit = true };
+        var centre = new Vector3(0f, 0.06f, 0f);
+        var rim = new Color(glow.r, glow.g, glow.b, 0f);
+        var core = new Color(glow.r, glow.g, glow.b, 0.55f);
+        const int steps = 24;
+        for (int k = 0; k < steps; k++)
+        {
+            float a0 = MathF.Tau * k / steps, a1 = MathF.Tau * (k + 1) / steps;
+            var p0 = centre + new Vector3(MathF.Cos(a0) * halfLength, 0f, MathF.Sin(a0) * halfWidth);
+            var p1 = centre + new Vector3(MathF.Cos(a1) * halfLength, 0f, MathF.Sin(a1) * halfWidth);
+            mb.Triangle(centre, p0, p1, core, rim, rim, centre - Vector3.UnitY);
+        }
+        return mb.ToMesh("GlowPool");
+    }
+
     public static Color Darken(Color c, float k) => new(MathF.Min(1f, c.r * k), MathF.Min(1f, c.g * k), MathF.Min(1f, c.b * k), c.a);
 
     public static Color Lighten(Color c, float t) => Color.Lerp(c, Color.white, t);
