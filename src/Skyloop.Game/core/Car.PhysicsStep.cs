@@ -33,6 +33,12 @@ public partial class Car
         currentVelocity = speed;
         var t = Tuning;
 
+        if (transform.position.Y < FallOutHeight)
+        {
+            FellOffTrack();
+            return;
+        }
+
         if (isEmptyFuelStage)
         {
             // A dry vehicle close to the finish and still fast coasts over the line.

@@ -327,6 +327,18 @@ public partial class Car : Component
         if (TutorialPending) Tutorial_Manager.instance!.hide_speedup_text();
     }
 
+    /// <summary>Below this height the vehicle has missed the track for good (the track stays near y = 0).</summary>
+    public const float FallOutHeight = -120f;
+
+    /// <summary>A vehicle that missed a gap would otherwise fall, and spin, for ever: the run ends as a crash.</summary>
+    public void FellOffTrack()
+    {
+        if (AudioManager.instance is { } audio) audio.PlayOneShot(audio.clip_Flipped_Gameover);
+        CustomHaptic.instance?.Trigger_Heavy();
+        GameOver();
+        gameOverType = GameOverType.FLIP;
+    }
+
     /// <summary>The crash test: still lying on the track when the window closes.</summary>
     public void CheckUpSideDown()
     {
