@@ -34,6 +34,12 @@ public sealed class AutoplayPlayer
     /// <summary>Something that covers the game and is answered on its own (an ad, a system dialog); while it returns true the player waits.</summary>
     public Func<bool>? Covered { get; set; }
 
+    /// <summary>True for a while after the game said no video is available; the player then leaves the video buttons alone.</summary>
+    public Func<bool>? VideoRefused { get; set; }
+
+    /// <summary>Buttons that may ask for a rewarded video.</summary>
+    public static readonly string[] VideoButtons = ["btn_Continue", "btn_Revive", "btn_Double"];
+
     /// <summary>Decides this frame's pointer state before the frame runs.</summary>
     public void BeforeFrame()
     {
@@ -194,9 +200,13 @@ public sealed class AutoplayPlayer
             for (int i = 0; i < TapWhenShown.Length; i++)
                 _watched[i] = all.Where(b => b.name == TapWhenShown[i]).ToArray();
         }
-        foreach (var group in _watched)
-            foreach (var b in group)
+        bool refused = VideoRefused?.Invoke() == true;
+        for (int i = 0; i < _watched.Length; i++)
+        {
+            if (refused && Array.IndexOf(VideoButtons, TapWhenShown[i]) >= 0) continue;
+            foreach (var b in _watched[i])
                 if (b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b)) return b;
+        }
         return null;
     }
 

@@ -25,7 +25,11 @@ public sealed class GameSession : IDisposable
             RewardedVideos = () => Custom_Advertisment.instance?.rewardedCompleted ?? 0,
             Interstitials = () => Custom_Advertisment.instance?.interstitialShown ?? 0,
         };
-        if (options.Autoplay) Autoplay = new AutoplayPlayer(Scene) { Covered = new AdAutoplay(Scene, Services).BeforeFrame };
+        if (options.Autoplay)
+        {
+            var ads = new AdAutoplay(Scene, Services);
+            Autoplay = new AutoplayPlayer(Scene) { Covered = ads.BeforeFrame, VideoRefused = () => ads.videoRefusedLately };
+        }
     }
 
     public Options Options { get; }

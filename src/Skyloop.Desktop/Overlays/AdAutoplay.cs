@@ -23,6 +23,7 @@ public sealed class AdAutoplay
     private float _reading;
     private bool _releaseTap;
     private Vector2 _tapAt;
+    private float _sinceRefusal = float.PositiveInfinity;
 
     public AdAutoplay(Scene scene, GameServices services)
     {
@@ -35,6 +36,12 @@ public sealed class AdAutoplay
     /// <summary>Closes early every rewarded video from now on (to try the unpaid road); off by default.</summary>
     public bool closeVideosEarly { get; set; }
 
+    /// <summary>Seconds after "Sorry, video not available right now" during which a person would not ask again.</summary>
+    public const float RefusalMemorySeconds = 10f;
+
+    /// <summary>The game said no video is available a moment ago: take the way that needs none (collect, no thanks).</summary>
+    public bool videoRefusedLately => _sinceRefusal < RefusalMemorySeconds;
+
     /// <summary>
     /// Runs before the frame. True when an ad or a dialog covers the game this frame: the pointer
     /// is this helper's, and the autoplay player should not play.
@@ -42,6 +49,7 @@ public sealed class AdAutoplay
     public bool BeforeFrame()
     {
         var input = _scene.Input;
+        _sinceRefusal += FrameSeconds();
         if (_releaseTap)
         {
             _releaseTap = false;
@@ -56,9 +64,13 @@ public sealed class AdAutoplay
             Hold(false);
             return true;
         }
-        if (_dialogs?.popup != null)
+        if (_dialogs?.popup is { } popup)
         {
-            if (Read()) _dialogs.Press(0);
+            if (Read())
+            {
+                if (popup.title == Custom_Advertisment.VideoNotAvailable) _sinceRefusal = 0f;
+                _dialogs.Press(0);
+            }
             Hold(false);
             return true;
         }
@@ -112,9 +124,11 @@ public sealed class AdAutoplay
 
     private void Hold(bool held) => _scene.Input.SetPointer(held, new Vector2(-10f, -10f));
 
+    private float FrameSeconds() => _scene.Clock.unscaledDeltaTime > 0f ? _scene.Clock.unscaledDeltaTime : HeadlessRunner.FrameSeconds;
+
     private bool Read()
     {
-        _reading += _scene.Clock.unscaledDeltaTime > 0f ? _scene.Clock.unscaledDeltaTime : HeadlessRunner.FrameSeconds;
+        _reading += FrameSeconds();
         if (_reading < ReadSeconds) return false;
         _reading = 0f;
         return true;

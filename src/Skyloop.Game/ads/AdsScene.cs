@@ -38,6 +38,8 @@ public sealed class AdsScene
 
     public static AdsScene Build(Scene scene, GameObject root, GameServices services)
     {
+        // Building the game scene is a launch.
+        Custom_Advertisment.ResetLaunchState();
         var area = new AdsScene();
         GameObject Manager(string name)
         {
@@ -77,12 +79,13 @@ public sealed class AdsScene
         canvas.sortingOrder = CanvasOrder;
         var top = canvas.rectTransform;
 
-        // Shown only where the consent rules apply (the consent holder decides).
-        PrivacyButton = MakeButton("btn_Privacy", top, new Vector2(220f, 90f), Track, "Privacy", 34f);
+        // Shown only where the consent rules apply (the consent holder decides); it belongs on the
+        // settings screen (PlacePrivacyButton) and waits under the top bar's left end until it gets there.
+        PrivacyButton = MakeButton("btn_Privacy", top, new Vector2(180f, 80f), Track, "PRIVACY", 30f);
         var privacyRt = PrivacyButton.gameObject.GetComponent<RectTransform>()!;
-        privacyRt.anchorMin = privacyRt.anchorMax = new Vector2(0f, 0f);
-        privacyRt.pivot = new Vector2(0f, 0f);
-        privacyRt.anchoredPosition = new Vector2(30f, 260f);
+        privacyRt.anchorMin = privacyRt.anchorMax = new Vector2(0f, 1f);
+        privacyRt.pivot = new Vector2(0f, 1f);
+        privacyRt.anchoredPosition = new Vector2(30f, -170f);
         PrivacyButton.gameObject.SetActive(false);
 
         var dialog = RectTransform.Create("ConsentDialog", top, scene);

@@ -39,6 +39,22 @@ public partial class Custom_Advertisment
         remove => t_onRewardVideoFailed -= value;
     }
 
+    /// <summary>
+    /// The process's ad state as a fresh launch has it. The pacing outlives scenes, not launches;
+    /// a host that starts several launches in one process (tests, repeated headless sessions) calls
+    /// this before building each.
+    /// </summary>
+    public static void ResetLaunchState()
+    {
+        isGamePlaying = false;
+        ad_counter = 0;
+        ad_timer = 0f;
+        t_RewardWaitDuration = null;
+        t_AD_GDPR_FLAG = null;
+        Custom_GDPR.GDPR_FLAG = Custom_GDPR.NotGiven;
+        Custom_GDPR.isEuropeRegion = false;
+    }
+
     /// <summary>False after a video was watched during this run: no interstitial at its end.</summary>
     public bool isIntersitialAllowed = true;
     /// <summary>Seconds between background loads of the rewarded video.</summary>
@@ -212,8 +228,12 @@ public partial class Custom_Advertisment
         Dialogs.ShowPopup(VideoNotAvailable, "", OkButton);
     }
 
+    // A façade left behind by an earlier launch on this thread hears the reports too; only the live one answers.
+    private bool IsLive => ReferenceEquals(instance, this);
+
     private void OnRewardEarned()
     {
+        if (!IsLive) return;
         rewardedCompleted++;
         RaiseEach(t_onRewardVideoComplete);
         ad_timer -= 30f;
@@ -223,6 +243,7 @@ public partial class Custom_Advertisment
 
     private void OnRewardFailed()
     {
+        if (!IsLive) return;
         RaiseEach(t_onRewardVideoFailed);
         Invoke(nameof(Fetch_Reward_Video), 2f);
     }
@@ -232,33 +253,38 @@ public partial class Custom_Advertisment
 
     private void OnRewardDisplayed()
     {
+        if (!IsLive) return;
         rewardedShown++;
         LogAdEvent("fb_RewardVideo_Displayed");
     }
 
     private void OnInterstitialDisplayed()
     {
+        if (!IsLive) return;
         interstitialShown++;
         LogAdEvent("fb_Interstitial_Displayed");
     }
 
-    private static void OnBannerClicked() => LogAdEvent("fb_Banner_Clicked");
-    private static void OnInterstitialClicked() => LogAdEvent("fb_Interstitial_Clicked");
-    private static void OnRewardClicked() => LogAdEvent("fb_RewardVideo_Clicked");
-    private static void OnBannerLoaded() => LogAdEvent("fb_Banner_Displayed");
+    private void OnBannerClicked() => LogAdEvent("fb_Banner_Clicked");
+    private void OnInterstitialClicked() => LogAdEvent("fb_Interstitial_Clicked");
+    private void OnRewardClicked() => LogAdEvent("fb_RewardVideo_Clicked");
+    private void OnBannerLoaded() => LogAdEvent("fb_Banner_Displayed");
 
-    private static void LogAdEvent(string name)
+    private void LogAdEvent(string name)
     {
+        if (!IsLive) return;
         Custom_FB.instance?.Log_Event(name);
         Custom_FireBase.instance?.Log_Event(name);
     }
 
-    // One failing feature must not keep the others from hearing of the reward.
+    // One failing feature must not keep the others from hearing of the reward, and features of a
+    // scene that is no longer played (an earlier launch on this thread) are not told.
     private static void RaiseEach(Action? handlers)
     {
         if (handlers == null) return;
         foreach (var handler in handlers.GetInvocationList())
         {
+            if (handler.Target is Component c && (c.IsDestroyed || !Scene.HasActive || !ReferenceEquals(c.scene, Scene.Active))) continue;
             try
             {
                 ((Action)handler)();

@@ -80,8 +80,8 @@ public class Custom_GDPR : Component
         {
             isEuropeRegion = true;
             VeskGlobal.CustomActive(privacyButton?.gameObject, true);
-            // Clicked on the player's behalf: it opens the dialog.
-            if (GDPR_FLAG == NotGiven) privacyButton?.Press();
+            // Clicked on the player's behalf, wherever the button is: its click opens the dialog.
+            if (GDPR_FLAG == NotGiven) privacyButton?.onClick.Invoke();
             return;
         }
         GDPR_Accept();

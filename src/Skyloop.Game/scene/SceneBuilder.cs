@@ -44,12 +44,14 @@ public sealed partial class SceneBuilder
         BuildProgression(); // inventory, rewards, coin flight
         BuildUI();        // canvases, HUD, windows, buttons, prepared tweens
         BuildScenery();   // themes, backdrop, models on the vehicles and track, quality
+        WireAds();        // the privacy button into the settings screen
         WireReferences(); // cross-area references, once everything exists
     }
 
     partial void BuildSystems();
     partial void BuildSettings();
     partial void BuildAds();
+    partial void WireAds();
     partial void BuildAudio();
     partial void BuildCamera();
     partial void BuildTrack();

@@ -24,11 +24,6 @@ internal sealed class AdsKit : IDisposable
         foreach (var key in StoredKeysUsed) PlayerPrefs.DeleteKey(key);
         foreach (var key in ProtectedKeysUsed) SecurePrefs.DeleteKey(key);
         if (storedConsent is int flag) PlayerPrefs.SetInt(StoredKeys.GDPR_FLAG, flag);
-        Custom_Advertisment.isGamePlaying = false;
-        Custom_Advertisment.ad_counter = 0;
-        Custom_Advertisment.ad_timer = 0f;
-        Custom_Advertisment.RewardWaitDuration = 20f;
-        Custom_GDPR.isEuropeRegion = false;
         Inventory_Manager.currentLevel = level;
 
         Network = new LocalAdNetwork(network ?? new LocalAdNetwork.Options { FillRate = 1f });

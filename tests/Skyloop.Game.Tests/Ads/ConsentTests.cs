@@ -45,6 +45,19 @@ public class ConsentTests
     }
 
     [Fact]
+    public void The_dialog_opens_by_itself_while_the_privacy_button_waits_on_a_closed_settings_screen()
+    {
+        using var kit = new AdsKit(Region(true));
+        var settings = RectTransform.Create("SettingsPanel", null, kit.Scene);
+        kit.Area.PlacePrivacyButton(settings, System.Numerics.Vector2.Zero);
+        settings.gameObject.SetActive(false);
+        kit.Load();
+        kit.Run(2f);
+
+        Assert.True(kit.Area.ConsentDialog.activeSelf);
+    }
+
+    [Fact]
     public void In_the_region_nothing_loads_until_the_player_accepts()
     {
         using var kit = new AdsKit(Region(true));

@@ -29,6 +29,31 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void A_scene_left_behind_by_an_earlier_launch_neither_pays_nor_keeps_its_pacing()
+    {
+        using var earlier = new AdsKit();
+        var stale = earlier.Feature(REWARD_TYPE.GAMEOVER_COIN_EARN);
+        earlier.Load();
+        earlier.Run(4f);
+        Custom_Advertisment.ad_counter = 5;
+        Custom_Advertisment.ad_timer = 300f;
+
+        using var kit = new AdsKit();
+        var doubling = kit.Feature(REWARD_TYPE.GAMEOVER_COIN_EARN);
+        kit.Load();
+        Assert.Equal(0, Custom_Advertisment.ad_counter);
+        Assert.Equal(0f, Custom_Advertisment.ad_timer);
+        Assert.True(kit.RunUntil(() => kit.Ads.isRewardVideoAvailable(false)));
+        doubling.Button_Click();
+        kit.WatchToEnd();
+
+        Assert.Equal(1, doubling.paid);
+        Assert.Equal(0, stale.paid);
+        Assert.Equal(1, kit.Ads.rewardedCompleted);
+        Assert.Equal(0, earlier.Ads.rewardedCompleted);
+    }
+
+    [Fact]
     public void A_video_closed_early_pays_nothing_relieves_nothing_and_the_next_one_loads()
     {
         using var kit = new AdsKit();
