@@ -379,9 +379,22 @@ public sealed class PhysicsWorld
         var p = t.position;
         var q = t.rotation;
         if (p == c.SeenPosition && q == c.SeenRotation) return;
-        c.Body!.SetTransform(new AVec(p.X, p.Y), AetherMath.RollRadians(q));
+        var at = new AVec(p.X, p.Y);
+        // Sensor pairs never become Aether contacts (the filter refuses them), so a moving trigger
+        // (a bobbing coin) need not make Aether look for new contacts; the broad phase still moves.
+        if (AllSensors(c)) c.Body!.SetTransformIgnoreContacts(ref at, AetherMath.RollRadians(q));
+        else c.Body!.SetTransform(ref at, AetherMath.RollRadians(q));
         c.SeenPosition = p;
         c.SeenRotation = q;
+    }
+
+    private static bool AllSensors(Collider2D c)
+    {
+        var fixtures = c.Fixtures;
+        if (fixtures.Count == 0) return false;
+        for (int i = 0; i < fixtures.Count; i++)
+            if (!fixtures[i].IsSensor) return false;
+        return true;
     }
 
     // Filtering.
