@@ -16,9 +16,9 @@ public sealed class AutoplayPlayer
     private Button? _tapping;
     private int _tapPhase;
     private int _menuWait;
-    private bool _holding;
     private int _airFrames;
-    private bool _wantsAnotherFlip;
+    private int _flipsPlanned;
+    private float _target;
     private int _hintFrames;
     private Button[][]? _watched;
 
@@ -105,7 +105,7 @@ public sealed class AutoplayPlayer
         if (car.isGrounded)
         {
             _airFrames = 0;
-            _wantsAnotherFlip = false;
+            _flipsPlanned = 0;
             // Holding at the speed limit only burns fuel.
             bool hold = rb.velocity.Length() < tuning.SPEED_LIMIT_VELOCITY - 2f;
             if (hold) Hold(input, centre); else Release(input, centre);
@@ -115,36 +115,53 @@ public sealed class AutoplayPlayer
         _airFrames++;
         var (landIn, groundAngle) = PredictLanding(rb);
         float angle = rb.rotation;
-        float spin = rb.angularVelocity;
-        float brake = tuning.ZERO_ANGULAR_TIME;
+        // The nearest attitude that lies flat on the landing slope.
+        float level = angle + Mathf.DeltaAngle(angle, groundAngle);
+        float airTime = Time.time - car.startAirTime;
+        float ifReleased = angle + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME);
 
-        if (_holding)
+        // Spin only when the flight is long enough to come round and land level again.
+        if (_flipsPlanned == 0 && airTime < 0.35f)
         {
-            // Where would the nose point at touch-down if the spin were braked from now?
-            float w = MathF.Min(MathF.Max(spin, 0f), 350f);
-            float t = MathF.Min(landIn, brake);
-            float travel = w * (t - t * t / (2f * brake));
-            float error = Mathf.DeltaAngle(groundAngle, angle + travel);
-            float oneMoreTurn = spin > 60f ? 360f / spin : float.PositiveInfinity;
-            bool timeForAnother = landIn > oneMoreTurn + brake * 0.9f;
-            bool aligned = error > -25f && error < 12f;
-            if ((aligned && !timeForAnother) || landIn < 0.12f) Release(input, centre);
-            else Hold(input, centre);
+            float best = BestFinish(rb, landIn, airTime, tuning);
+            _flipsPlanned = Math.Min(2, (int)MathF.Floor((best - level + 8f) / 360f));
+            _target = level + 360f * _flipsPlanned;
         }
-        else
+        // The aim follows the landing slope as the arc is read better, but never by a whole turn.
+        float target = _target + Mathf.DeltaAngle(_target, groundAngle);
+        bool spin = _flipsPlanned > 0 && airTime > 0.2f - 1f / 60f && ifReleased < target - SpinAimBias && landIn > 0.08f;
+        if (spin) Hold(input, centre); else Release(input, centre);
+    }
+    // Aim short of level: the spin carries on a little past the predicted touch-down.
+    private const float SpinAimBias = 18f;
+
+    /// <summary>Degrees still turned after letting go: the spin is braked linearly to rest, and touch-down stops it.</summary>
+    private static float BrakeTravel(float spinDegrees, float landIn, float brakeTime)
+    {
+        float w = MathF.Min(spinDegrees, 350f);
+        if (brakeTime <= 0f) return 0f;
+        float t = MathF.Min(MathF.Max(landIn, 0f), brakeTime);
+        return w * (t - t * t / (2f * brakeTime));
+    }
+
+    /// <summary>The most the vehicle can have turned at touch-down: hold (spin starts 0.2 s into the flight), let go at the best moment.</summary>
+    private static float BestFinish(Rigidbody2D rb, float landIn, float airTime, XML_CONSTANTS.CONSTATNS tuning)
+    {
+        float dt = Time.fixedDeltaTime > 0f ? Time.fixedDeltaTime : 0.01f;
+        float inertia = rb.inertia > 0f ? rb.inertia : 1f;
+        float torque = tuning.SPEED_FLIP_SPEED * 0.013f * 100f;
+        float damping = rb.angularDrag;
+        float theta = rb.rotation;
+        float w = rb.angularVelocity * Mathf.Deg2Rad;
+        float best = theta + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME);
+        for (float s = 0f; s < landIn; s += dt)
         {
-            // Long flight ahead: start (another) spin; a short hop is landed as it is.
-            if (!_wantsAnotherFlip && landIn > 0.9f && _airFrames > 2)
-            {
-                _wantsAnotherFlip = true;
-                Hold(input, centre);
-            }
-            else if (_wantsAnotherFlip && landIn > 1.2f && MathF.Abs(Mathf.DeltaAngle(groundAngle, angle)) < 30f)
-            {
-                Hold(input, centre);
-            }
-            else Release(input, centre);
+            if (airTime + s > 0.2f) w += torque / inertia * dt;
+            w /= 1f + dt * damping;
+            theta += w * dt * Mathf.Rad2Deg;
+            best = MathF.Max(best, theta + BrakeTravel(w * Mathf.Rad2Deg, landIn - s - dt, tuning.ZERO_ANGULAR_TIME));
         }
+        return best;
     }
 
     /// <summary>Sweeps the ballistic arc for the first solid surface: seconds until touch-down and the surface angle.</summary>
@@ -249,7 +266,7 @@ public sealed class AutoplayPlayer
         var at = rt != null ? rt.ScreenRect.center : input.screenSize * 0.5f;
         switch (_tapPhase++)
         {
-            case 0: input.SetPointer(false, at); _holding = false; break;
+            case 0: input.SetPointer(false, at); break;
             case 1: input.SetPointer(true, at); break;
             default:
                 input.SetPointer(false, at);
@@ -261,12 +278,10 @@ public sealed class AutoplayPlayer
     private void Hold(InputState input, Vector2 at)
     {
         input.SetPointer(true, at);
-        _holding = true;
     }
 
     private void Release(InputState input, Vector2 at)
     {
         input.SetPointer(false, at);
-        _holding = false;
     }
 }
