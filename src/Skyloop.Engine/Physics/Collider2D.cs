@@ -32,6 +32,13 @@ public abstract class Collider2D : Component
     internal Vector3 SeenPosition;
     internal Quaternion SeenRotation;
 
+    // The fixtures of a collider on its own body, kept when it is switched off so that switching
+    // it back on (track parts are recycled all run long) reuses them instead of rebuilding.
+    private List<Fixture> _spare = new();
+    private ShapeFrame _builtFrame;
+    private int _builtVersion = -1;
+    private int _shapeVersion;
+
     /// <summary>A trigger reports overlaps (enter/stay/exit) and never pushes anything.</summary>
     public bool isTrigger
     {
@@ -92,6 +99,8 @@ public abstract class Collider2D : Component
 
     public override void OnCopied()
     {
+        _spare = new List<Fixture>();
+        _builtVersion = -1;
         Id = 0;
         Registered = false;
         Owner = null;
@@ -103,6 +112,7 @@ public abstract class Collider2D : Component
     /// <summary>Subclasses call this when a property that shapes the fixtures changes.</summary>
     protected void ShapeChanged()
     {
+        _shapeVersion++;
         if (Registered && gameObject != null) scene.Physics.RebuildCollider(this);
     }
 
@@ -115,6 +125,10 @@ public abstract class Collider2D : Component
         scratch.Clear();
         // Triggers carry no mass, so a sensor on a vehicle does not shift its balance.
         BuildShapes(frame, _isTrigger ? 0f : 1f, scratch);
+        _spare.Clear();
+        _builtFrame = frame;
+        _builtVersion = _shapeVersion;
+        RememberShapeInputs();
         foreach (var shape in scratch)
         {
             var f = new Fixture(shape)
@@ -129,6 +143,45 @@ public abstract class Collider2D : Component
         }
         scratch.Clear();
     }
+
+    /// <summary>Puts the kept fixtures back on <see cref="Body"/> if they were built for this same shape; false when they must be built anew.</summary>
+    internal bool ReuseFixtures(in ShapeFrame frame)
+    {
+        if (_spare.Count == 0 || _builtVersion != _shapeVersion || !SameFrame(frame, _builtFrame) || !ShapeInputsUnchanged())
+        {
+            _spare.Clear();
+            return false;
+        }
+        foreach (var f in _spare)
+        {
+            f.Friction = _friction;
+            f.Restitution = _bounciness;
+            Body!.Add(f);
+            Fixtures.Add(f);
+        }
+        _spare.Clear();
+        return true;
+    }
+
+    /// <summary>Takes the fixtures off this collider's own body (before the body leaves the world) and keeps them for <see cref="ReuseFixtures"/>.</summary>
+    internal void KeepFixtures()
+    {
+        _spare.Clear();
+        if (Body != null && Body.World != null)
+            foreach (var f in Fixtures)
+            {
+                Body.Remove(f);
+                _spare.Add(f);
+            }
+        Fixtures.Clear();
+    }
+
+    private static bool SameFrame(in ShapeFrame a, in ShapeFrame b) =>
+        a.Origin == b.Origin && a.Cos == b.Cos && a.Sin == b.Sin && a.Scale == b.Scale;
+
+    /// <summary>Subclasses whose shape data can change without <see cref="ShapeChanged"/> (an array edited in place) check it here.</summary>
+    private protected virtual bool ShapeInputsUnchanged() => true;
+    private protected virtual void RememberShapeInputs() { }
 
     internal void DestroyFixtures()
     {

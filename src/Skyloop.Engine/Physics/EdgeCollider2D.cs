@@ -54,6 +54,22 @@ public sealed class EdgeCollider2D : Collider2D
         return true;
     }
 
+    private Vector2[] _keptPoints = [];
+
+    public override void OnCopied()
+    {
+        base.OnCopied();
+        _keptPoints = [];
+    }
+
+    private protected override bool ShapeInputsUnchanged() => _points.AsSpan().SequenceEqual(_keptPoints);
+
+    private protected override void RememberShapeInputs()
+    {
+        if (_keptPoints.Length != _points.Length) _keptPoints = new Vector2[_points.Length];
+        _points.AsSpan().CopyTo(_keptPoints);
+    }
+
     internal override void BuildShapes(in ShapeFrame frame, float density, List<Shape> shapes)
     {
         var v = new Vertices(_points.Length);

@@ -314,7 +314,8 @@ public sealed class PhysicsWorld
             c.OwnsBody = true;
             c.SeenPosition = p;
             c.SeenRotation = t.rotation;
-            c.CreateFixtures(ShapeFrame.OwnBody(t), _shapeScratch);
+            var frame = ShapeFrame.OwnBody(t);
+            if (!c.ReuseFixtures(frame)) c.CreateFixtures(frame, _shapeScratch);
             _ownBodyColliders.Add(c);
         }
     }
@@ -324,8 +325,8 @@ public sealed class PhysicsWorld
         if (c.Body == null) return;
         if (c.OwnsBody)
         {
+            c.KeepFixtures();
             if (c.Body.World != null) World.Remove(c.Body);
-            c.Fixtures.Clear();
             _ownBodyColliders.Remove(c);
         }
         else
