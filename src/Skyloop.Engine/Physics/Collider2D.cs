@@ -32,9 +32,10 @@ public abstract class Collider2D : Component
     internal Vector3 SeenPosition;
     internal Quaternion SeenRotation;
 
-    // The fixtures of a collider on its own body, kept when it is switched off so that switching
-    // it back on (track parts are recycled all run long) reuses them instead of rebuilding.
+    // The body and fixtures of a collider on its own body, kept when it is switched off so that
+    // switching it back on (track parts are recycled all run long) reuses them instead of rebuilding.
     private List<Fixture> _spare = new();
+    private Body? _spareBody;
     private ShapeFrame _builtFrame;
     private int _builtVersion = -1;
     private int _shapeVersion;
@@ -100,6 +101,7 @@ public abstract class Collider2D : Component
     public override void OnCopied()
     {
         _spare = new List<Fixture>();
+        _spareBody = null;
         _builtVersion = -1;
         Id = 0;
         Registered = false;
@@ -126,6 +128,7 @@ public abstract class Collider2D : Component
         // Triggers carry no mass, so a sensor on a vehicle does not shift its balance.
         BuildShapes(frame, _isTrigger ? 0f : 1f, scratch);
         _spare.Clear();
+        _spareBody = null;
         _builtFrame = frame;
         _builtVersion = _shapeVersion;
         RememberShapeInputs();
@@ -144,35 +147,33 @@ public abstract class Collider2D : Component
         scratch.Clear();
     }
 
-    /// <summary>Puts the kept fixtures back on <see cref="Body"/> if they were built for this same shape; false when they must be built anew.</summary>
-    internal bool ReuseFixtures(in ShapeFrame frame)
+    /// <summary>The kept body with its fixtures, out of the world, if they were built for this same shape; null when they must be built anew.</summary>
+    internal Body? TakeSpareBody(in ShapeFrame frame)
     {
-        if (_spare.Count == 0 || _builtVersion != _shapeVersion || !SameFrame(frame, _builtFrame) || !ShapeInputsUnchanged())
+        var body = _spareBody;
+        _spareBody = null;
+        if (body == null) return null;
+        if (_builtVersion != _shapeVersion || !SameFrame(frame, _builtFrame) || !ShapeInputsUnchanged() || body.World != null)
         {
             _spare.Clear();
-            return false;
+            return null;
         }
         foreach (var f in _spare)
         {
             f.Friction = _friction;
             f.Restitution = _bounciness;
-            Body!.Add(f);
             Fixtures.Add(f);
         }
         _spare.Clear();
-        return true;
+        return body;
     }
 
-    /// <summary>Takes the fixtures off this collider's own body (before the body leaves the world) and keeps them for <see cref="ReuseFixtures"/>.</summary>
-    internal void KeepFixtures()
+    /// <summary>Keeps this collider's own body and its fixtures (the caller takes the body out of the world) for <see cref="TakeSpareBody"/>.</summary>
+    internal void KeepBody()
     {
         _spare.Clear();
-        if (Body != null && Body.World != null)
-            foreach (var f in Fixtures)
-            {
-                Body.Remove(f);
-                _spare.Add(f);
-            }
+        _spare.AddRange(Fixtures);
+        _spareBody = Body;
         Fixtures.Clear();
     }
 

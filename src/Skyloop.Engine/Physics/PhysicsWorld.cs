@@ -308,14 +308,26 @@ public sealed class PhysicsWorld
         {
             var t = c.transform;
             var p = t.position;
-            c.Body = World.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
-            c.Body.Tag = c;
-            c.Body.IgnoreCCD = true; // see ContinuousGuard
+            var frame = ShapeFrame.OwnBody(t);
+            var spare = c.TakeSpareBody(frame);
+            if (spare != null)
+            {
+                // Set while out of the world, then added: the same state a new body gets.
+                spare.Position = new AVec(p.X, p.Y);
+                spare.Rotation = AetherMath.RollRadians(t.rotation);
+                World.Add(spare);
+                c.Body = spare;
+            }
+            else
+            {
+                c.Body = World.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
+                c.Body.Tag = c;
+                c.Body.IgnoreCCD = true; // see ContinuousGuard
+            }
             c.OwnsBody = true;
             c.SeenPosition = p;
             c.SeenRotation = t.rotation;
-            var frame = ShapeFrame.OwnBody(t);
-            if (!c.ReuseFixtures(frame)) c.CreateFixtures(frame, _shapeScratch);
+            if (spare == null) c.CreateFixtures(frame, _shapeScratch);
             _ownBodyColliders.Add(c);
         }
     }
@@ -325,8 +337,12 @@ public sealed class PhysicsWorld
         if (c.Body == null) return;
         if (c.OwnsBody)
         {
-            c.KeepFixtures();
-            if (c.Body.World != null) World.Remove(c.Body);
+            if (c.Body.World != null)
+            {
+                c.KeepBody();
+                World.Remove(c.Body);
+            }
+            else c.Fixtures.Clear();
             _ownBodyColliders.Remove(c);
         }
         else
