@@ -132,8 +132,10 @@ public sealed class AutoplayPlayer
         bool spin = _flipsPlanned > 0 && airTime > 0.2f - 1f / 60f && ifReleased < target - SpinAimBias && landIn > 0.08f;
         if (spin) Hold(input, centre); else Release(input, centre);
     }
+    // How far below the body's centre the arc is followed: about the board's underside.
+    private const float LandingProbeDrop = 1.0f;
     // Aim short of level: the spin carries on a little past the predicted touch-down.
-    private const float SpinAimBias = 18f;
+    private const float SpinAimBias = 14f;
 
     /// <summary>Degrees still turned after letting go: the spin is braked linearly to rest, and touch-down stops it.</summary>
     private static float BrakeTravel(float spinDegrees, float landIn, float brakeTime)
@@ -168,14 +170,16 @@ public sealed class AutoplayPlayer
     private static (float seconds, float angle) PredictLanding(Rigidbody2D rb)
     {
         var g = Physics2D.gravity * rb.gravityScale;
-        var p0 = rb.position;
+        // Follow the underside rather than the centre: the board meets the track a ride height early.
         var v = rb.velocity;
+        float drag = rb.drag;
         const float dt = 0.04f;
-        var prev = p0;
+        var prev = rb.position - new Vector2(0f, LandingProbeDrop);
         for (int i = 1; i <= 100; i++)
         {
             float t = i * dt;
-            var p = p0 + v * t + 0.5f * g * t * t;
+            v = (v + g * dt) / (1f + dt * drag);
+            var p = prev + v * dt;
             var seg = p - prev;
             float len = seg.Length();
             if (len > 1e-4f)
