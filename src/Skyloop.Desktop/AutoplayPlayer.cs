@@ -120,7 +120,7 @@ public sealed class AutoplayPlayer
         float airTime = Time.time - car.startAirTime;
         float ifReleased = angle + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME);
 
-        // Spin only when the flight is long enough to come round and land level again.
+        // Plan whole turns only when the flight is long enough to come round and land level again.
         if (_flipsPlanned == 0 && airTime < 0.35f)
         {
             float best = BestFinish(rb, landIn, airTime, tuning);
@@ -129,7 +129,8 @@ public sealed class AutoplayPlayer
         }
         // The aim follows the landing slope as the arc is read better, but never by a whole turn.
         float target = _target + Mathf.DeltaAngle(_target, groundAngle);
-        bool spin = _flipsPlanned > 0 && airTime > 0.2f - 1f / 60f && ifReleased < target - SpinAimBias && landIn > 0.08f;
+        // A short hop gets no turn, but a nose left low is still lifted to meet the slope.
+        bool spin = airTime > 0.2f - 1f / 60f && ifReleased < target - SpinAimBias && landIn > 0.08f;
         if (spin) Hold(input, centre); else Release(input, centre);
     }
     // How far below the body's centre the arc is followed: about the board's underside.
