@@ -81,7 +81,7 @@ public sealed class Scene
                 for (int i = 0; i < n; i++)
                 {
                     var c = _fixed[i];
-                    if (c.Started && c.isActiveAndEnabled) Safely(c, static x => x.FixedUpdate());
+                    if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.FixedUpdate());
                 }
                 Physics.Step(Clock.fixedDeltaTime);
             }
@@ -92,11 +92,13 @@ public sealed class Scene
         }
 
         RunPendingStarts();
+        // EnableDelivered mirrors isActiveAndEnabled once the scene is loaded, and is a field read
+        // where the other walks the parents: the many switched-off components cost next to nothing.
         int count = _update.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _update[i];
-            if (c.Started && c.isActiveAndEnabled) Safely(c, static x => x.Update());
+            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.Update());
         }
 
         Scheduler.Run();
@@ -107,7 +109,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _late[i];
-            if (c.Started && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
+            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
         }
         ProcessDestroyQueue();
     }
