@@ -13,12 +13,12 @@ public sealed class RunRecorder
     private bool _inRun;
     private Report.RunReport _current = new();
     private float _coinsAtStart;
-    private int _continuesAtStart;
     private int _lastFlipCount;
     private int _lastPerfectCount;
     private double _startTime;
     private Car.GameOverType _lastEnding = Car.GameOverType.FLIP;
     private Car.GAMESTATE _lastState = Car.GAMESTATE.MAINMENU;
+    private Car.GameOverType _lastType;
     private int _videosAtStart;
 
     public RunRecorder(Scene scene) => _scene = scene;
@@ -47,6 +47,9 @@ public sealed class RunRecorder
             _lastPerfectCount = perfect;
             _current.distance = Math.Max(_current.distance, car.CurrentDistance);
             _current.levelEnd = Inventory_Manager.currentLevel;
+            // A revive, free or by video, marks the run with FALL.
+            if (car.gameOverType == Car.GameOverType.FALL && _lastType != Car.GameOverType.FALL) _current.continues++;
+            _lastType = car.gameOverType;
             if (car.gameOverType is Car.GameOverType.FLIP or Car.GameOverType.FUEL || (car.gameOverType == Car.GameOverType.LEVEL_FINISH && car.isLevelFinished))
                 _lastEnding = car.gameOverType;
             if (state == Car.GAMESTATE.NONE) EndRun();
@@ -59,7 +62,7 @@ public sealed class RunRecorder
         _inRun = true;
         _current = new Report.RunReport { levelStart = Inventory_Manager.currentLevel, levelEnd = Inventory_Manager.currentLevel };
         _coinsAtStart = Inventory_Manager.coinCount;
-        _continuesAtStart = Continue_Manager.TotalContinueCounter;
+        _lastType = car.gameOverType;
         _videosAtStart = RewardedVideos?.Invoke() ?? 0;
         _lastFlipCount = Car.flipCount;
         _lastPerfectCount = Car.perfectCount;
@@ -71,7 +74,6 @@ public sealed class RunRecorder
     {
         _inRun = false;
         _current.coins = Math.Round(Inventory_Manager.coinCount - _coinsAtStart, 2);
-        _current.continues = Continue_Manager.TotalContinueCounter - _continuesAtStart;
         _current.videos = (RewardedVideos?.Invoke() ?? 0) - _videosAtStart;
         _current.distance = Math.Round(_current.distance, 1);
         _current.seconds = Math.Round(_scene.Clock.timeAsDouble - _startTime, 2);
