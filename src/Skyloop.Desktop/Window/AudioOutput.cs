@@ -167,7 +167,9 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         var clip = v.clip;
         if (clip == null) return;
-        while (IsAudioStreamProcessed(v.stream))
+        // A stream has two buffers; a device that drains them faster than real time (a null sink)
+        // must not keep the frame refilling.
+        for (int refills = 0; refills < 2 && IsAudioStreamProcessed(v.stream); refills++)
         {
             if (v.finished)
             {

@@ -40,6 +40,8 @@ internal sealed unsafe class SdfFont : IDisposable
     }
 
     public uint TextureId => _atlas.Id;
+    public int AtlasWidth => _atlas.Width;
+    public int AtlasHeight => _atlas.Height;
 
     /// <summary>Loads the TrueType file at <paramref name="path"/>; null (with a log line) when it cannot be read.</summary>
     public static SdfFont? Load(string path)
@@ -207,14 +209,22 @@ internal sealed unsafe class SdfFont : IDisposable
     /// <summary>Pen advance in font pixels (of <see cref="BaseSize"/>).</summary>
     public float Advance(int glyph) => (uint)glyph < (uint)_advance.Length ? _advance[glyph] : 0f;
 
-    /// <summary>Adds the glyph's quad to the open quad batch, the pen at (x, y) = top of the line, scaled by <paramref name="scale"/>.</summary>
-    public void Quad(int glyph, float x, float y, float scale)
+    /// <summary>
+    /// Adds the glyph's quad to the open quad batch, the pen at (x, y) = top of the line, scaled
+    /// by <paramref name="scale"/>. The quad reaches <paramref name="margin"/> font pixels beyond
+    /// the glyph (up to <see cref="Spread"/>): enough for its outline and shadow, no more pixels.
+    /// </summary>
+    public void Quad(int glyph, float x, float y, float scale, float margin)
     {
         if ((uint)glyph >= (uint)_uv.Length || _width[glyph] <= 0f) return;
+        float trim = Spread - Math.Clamp(margin, 0f, Spread);
+        float w = _width[glyph] - 2f * trim, h = _height[glyph] - 2f * trim;
+        if (w <= 0f || h <= 0f) return;
         var uv = _uv[glyph];
-        float x0 = x + _offsetX[glyph] * scale, y0 = y + _offsetY[glyph] * scale;
-        float x1 = x0 + _width[glyph] * scale, y1 = y0 + _height[glyph] * scale;
-        float u0 = uv.X, v0 = uv.Y, u1 = uv.X + uv.Width, v1 = uv.Y + uv.Height;
+        float du = trim / _atlas.Width, dv = trim / _atlas.Height;
+        float x0 = x + (_offsetX[glyph] + trim) * scale, y0 = y + (_offsetY[glyph] + trim) * scale;
+        float x1 = x0 + w * scale, y1 = y0 + h * scale;
+        float u0 = uv.X + du, v0 = uv.Y + dv, u1 = uv.X + uv.Width - du, v1 = uv.Y + uv.Height - dv;
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);

@@ -9,9 +9,9 @@ namespace Skyloop.Desktop.Window;
 /// <summary>
 /// Lays out and draws labels: word wrap to the rect width, line breaks, alignment, coloured runs,
 /// the inline coin icon, an outline when the label asks for one and a soft drop shadow under
-/// light text. Glyphs come from the distance-field font (one pass each for shadow and text), or
-/// from raylib's built-in font when the interface font is missing. Reuses its buffers, so drawing
-/// allocates nothing.
+/// light text. Glyphs come from the distance-field font (shadow, outline and fill in one pass,
+/// within the interface's one batch), or from raylib's built-in font when the interface font is
+/// missing. Reuses its buffers, so drawing allocates nothing.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
@@ -37,17 +37,20 @@ internal sealed class TextDrawer : IDisposable
 
     private readonly SdfFont? _sdf;
     private readonly FontFace? _bitmap;
-    private readonly TextShader _shader;
     private readonly IconPainter _icons;
     private Slot[] _slots = new Slot[128];
     private Line[] _lines = new Line[8];
     private int _slotCount, _lineCount;
 
-    public TextDrawer(string fontPath, IconPainter icons)
+    private readonly UIShader? _shader;
+
+    /// <param name="shader">The interface shader, when it can draw distance-field glyphs.</param>
+    public TextDrawer(string fontPath, IconPainter icons, UIShader? shader)
     {
         _icons = icons;
-        _shader = new TextShader();
-        if (_shader.Valid) _sdf = File.Exists(fontPath) ? SdfFont.Load(fontPath) : null;
+        _shader = shader;
+        if (shader != null) _sdf = File.Exists(fontPath) ? SdfFont.Load(fontPath) : null;
+        if (_sdf != null) shader!.SetAtlas(_sdf.AtlasWidth, _sdf.AtlasHeight);
         if (_sdf == null)
         {
             if (!File.Exists(fontPath)) Log.Write($"The interface font {fontPath} is missing; texts use the built-in font.");
@@ -84,25 +87,21 @@ internal sealed class TextDrawer : IDisposable
         // A dark halo keeps light text readable over bright skies.
         float luminance = (0.299f * color.R + 0.587f * color.G + 0.114f * color.B) / 255f;
         bool shadow = luminance > 0.55f;
-        float off = MathF.Max(1f, px * 0.06f);
-        var shadowColor = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f));
 
-        if (_sdf != null)
+        if (_sdf != null && _shader != null)
         {
-            BeginShaderMode(_shader.Shader);
-            if (shadow)
-            {
-                _shader.Set(outline, shadowColor, 0.08f);
-                Glyphs(x, w, top, lineH, hAlign, off * 0.35f, off, shadowColor, true, snap, s);
-            }
-            _shader.Set(outline, outlineColor, 0f);
-            Glyphs(x, w, top, lineH, hAlign, 0f, 0f, default, false, snap, s);
-            EndShaderMode();
+            int slot = outline > 0f ? _shader.Slot(outlineColor) : 0;
+            float margin = outline * 2f * SdfFont.Spread + (shadow ? UIShader.ShadowOffset.Y + 1f : 0f) + 1.5f;
+            UIShader.Glyphs(outline, slot, shadow);
+            Glyphs(x, w, top, lineH, hAlign, snap, s, margin);
+            UIShader.Shapes();
         }
         else
         {
-            Glyphs(x, w, top, lineH, hAlign, 0f, 0f, default, false, snap, s);
+            Glyphs(x, w, top, lineH, hAlign, snap, s, 0f);
         }
+        float off = UIShader.ShadowOffset.Y * s;
+        var shadowColor = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f));
         Icons(x, w, top, lineH, hAlign, px, shadow ? off : 0f, shadowColor, outlinePx, outlineColor);
     }
 
@@ -209,7 +208,7 @@ internal sealed class TextDrawer : IDisposable
     private float LineStart(in Line line, float x, float w, int hAlign) =>
         hAlign switch { 0 => x, 1 => x + (w - line.width) * 0.5f, _ => x + w - line.width };
 
-    private void Glyphs(float x, float w, float top, float lineH, int hAlign, float dx, float dy, RColor flat, bool useFlat, bool snap, float s)
+    private void Glyphs(float x, float w, float top, float lineH, int hAlign, bool snap, float s, float margin)
     {
         Rlgl.SetTexture(_sdf != null ? _sdf.TextureId : _bitmap!.TextureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -218,8 +217,8 @@ internal sealed class TextDrawer : IDisposable
         for (int li = 0; li < _lineCount; li++)
         {
             ref var line = ref _lines[li];
-            float pen = LineStart(in line, x, w, hAlign) + dx;
-            float penY = top + li * lineH + glyphTop + dy;
+            float pen = LineStart(in line, x, w, hAlign);
+            float penY = top + li * lineH + glyphTop;
             if (snap)
             {
                 pen = MathF.Round(pen);
@@ -230,9 +229,9 @@ internal sealed class TextDrawer : IDisposable
                 ref var slot = ref _slots[i];
                 if (slot.glyph >= 0 && !slot.space)
                 {
-                    var c = useFlat ? flat : slot.color;
+                    var c = slot.color;
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    if (_sdf != null) _sdf.Quad(slot.glyph, pen, penY, s);
+                    if (_sdf != null) _sdf.Quad(slot.glyph, pen, penY, s, margin);
                     else _bitmap!.Quad(slot.glyph, pen, penY, s);
                 }
                 pen += slot.advance;
@@ -272,6 +271,5 @@ internal sealed class TextDrawer : IDisposable
     {
         _sdf?.Dispose();
         _bitmap?.Dispose();
-        _shader.Dispose();
     }
 }

@@ -13,6 +13,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly Shapes _shapes;
     private readonly IconPainter _icons;
     private readonly TextDrawer _text;
+    private readonly UIShader _shader;
     private bool _scissorOn;
     private int _sx, _sy, _sw, _sh;
 
@@ -20,7 +21,8 @@ internal sealed class UIRenderer : IDisposable
     {
         _shapes = new Shapes();
         _icons = new IconPainter(_shapes);
-        _text = new TextDrawer(fontPath, _icons);
+        _shader = new UIShader();
+        _text = new TextDrawer(fontPath, _icons, _shader.Valid ? _shader : null);
     }
 
     public int ItemsDrawn { get; private set; }
@@ -33,6 +35,8 @@ internal sealed class UIRenderer : IDisposable
         ItemsDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        if (_shader.Valid) BeginShaderMode(_shader.Shader);
+        UIShader.Shapes();
         _scissorOn = false;
         for (int i = 0; i < items.Length; i++)
         {
@@ -44,6 +48,7 @@ internal sealed class UIRenderer : IDisposable
             ItemsDrawn++;
         }
         NoClip();
+        if (_shader.Valid) EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -167,6 +172,7 @@ internal sealed class UIRenderer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _shader.Dispose();
         _shapes.Dispose();
     }
 }

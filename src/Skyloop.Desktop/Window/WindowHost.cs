@@ -20,12 +20,14 @@ public static class WindowHost
         };
         var autoplay = session.Autoplay;
         int gen0 = GC.CollectionCount(0);
+        var overlay = new Overlays.AdOverlay(session.Services); // freed by the loop, with the window
         var result = new WindowLoop(settings).Run(
             session.Scene,
             pointerFromWindow: autoplay == null,
             beforeFrame: autoplay == null ? null : autoplay.BeforeFrame,
             afterFrame: session.Recorder.AfterFrame,
-            finished: session.Finished);
+            finished: session.Finished,
+            overlay: overlay);
 
         if (options.ScreenshotPath != null && !result.ScreenshotSaved)
             Log.Write($"No screenshot was saved to {options.ScreenshotPath}.");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Skyloop.Desktop.Overlays;
 using Skyloop.Engine;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -35,6 +36,8 @@ internal sealed class WindowResult
     /// <summary>Managed bytes allocated per frame after the warm-up, drawing included.</summary>
     public double AllocatedBytesPerFrame { get; set; }
     public bool AudioReady { get; set; }
+    /// <summary>The OpenGL renderer the window ran on, when the driver says.</summary>
+    public string Renderer { get; set; } = "";
     public int OneShots { get; set; }
     public int PeakStreams { get; set; }
     public int MeshDrawsLastFrame { get; set; }
@@ -58,17 +61,15 @@ internal sealed class WindowLoop
     /// <param name="beforeFrame">Runs after input is read, before the frame (the autoplay player).</param>
     /// <param name="afterFrame">Runs after the end of each frame (the run recorder).</param>
     /// <param name="finished">Stop condition, given the frames played so far.</param>
-    public WindowResult Run(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished)
+    /// <param name="overlay">Ads and system dialogs drawn over the game; while one is up the game does not get the pointer.</param>
+    public WindowResult Run(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished,
+        AdOverlay? overlay = null)
     {
         var result = new WindowResult();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(_settings.Width, _settings.Height, _settings.Title);
-        if (!IsWindowReady())
-        {
-            Log.Write("The window could not be opened; is a display available?");
-            return result;
-        }
+        // Interface edges are smoothed without it; on a CPU renderer it would double every frame's cost.
+        if (!Open(multisample: !GraphicsProbe.ExpectSoftware())) return result;
+        result.Renderer = GraphicsProbe.Renderer();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(160, 160);
         SetTargetFPS(0);
@@ -81,12 +82,13 @@ internal sealed class WindowLoop
         RenderTexture2D target = default;
         try
         {
-            Loop(scene, pointerFromWindow, beforeFrame, afterFrame, finished, world, ui, audio, ref target, result);
+            var layers = new Layers(world, ui, overlay);
+            Loop(scene, pointerFromWindow, beforeFrame, afterFrame, finished, layers, audio, ref target, result);
             if (_settings.ScreenshotPath != null)
             {
                 // The scene has not moved since its last frame, so drawing it again gives that frame.
                 var view = CurrentView(scene);
-                DrawFrame(scene, view, world, ui, ref target);
+                DrawFrame(scene, view, layers, ref target);
                 result.ScreenshotSaved = Screenshot.Save(_settings.ScreenshotPath);
             }
             result.MeshDrawsLastFrame = world.MeshDraws;
@@ -97,6 +99,8 @@ internal sealed class WindowLoop
         finally
         {
             if (target.Id != 0) UnloadRenderTexture(target);
+            // Its font lives on the GPU, so it goes before the window does.
+            overlay?.Dispose();
             audio.Dispose();
             ui.Dispose();
             world.Dispose();
@@ -105,8 +109,11 @@ internal sealed class WindowLoop
         return result;
     }
 
+    /// <summary>What each frame draws, bottom to top.</summary>
+    private sealed record Layers(WorldRenderer world, UIRenderer ui, AdOverlay? overlay);
+
     private void Loop(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished,
-        WorldRenderer world, UIRenderer ui, AudioOutput audio, ref RenderTexture2D target, WindowResult result)
+        Layers layers, AudioOutput audio, ref RenderTexture2D target, WindowResult result)
     {
         double tick = 1000.0 / Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
@@ -130,13 +137,15 @@ internal sealed class WindowLoop
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             if (IsWindowResized() || frames % 60 == 0) view = CurrentView(scene);
 
-            WindowInput.Read(scene, view, pointerFromWindow);
+            bool modal = layers.overlay?.IsModal == true;
+            WindowInput.Read(scene, view, pointerFromWindow && !modal);
+            if (modal && pointerFromWindow) scene.Input.SetPointer(false, new Vector2(-1f, -1f));
             beforeFrame?.Invoke();
 
             long t0 = Stopwatch.GetTimestamp();
             scene.Frame(delta);
             long t1 = Stopwatch.GetTimestamp();
-            DrawFrame(scene, view, world, ui, ref target);
+            DrawFrame(scene, view, layers, ref target);
             long t2 = Stopwatch.GetTimestamp();
             audio.Update(scene);
             long t3 = Stopwatch.GetTimestamp();
@@ -168,6 +177,17 @@ internal sealed class WindowLoop
         result.AllocatedBytesPerFrame = result.Simulation.AllocatedBytesPerFrame;
     }
 
+    private bool Open(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        if (IsWindowReady()) return true;
+        Log.Write("The window could not be opened; is a display available?");
+        return false;
+    }
+
     private ViewRect CurrentView(Scene scene)
     {
         bool letterbox = GameView.WantsLetterbox(scene, out var reference);
@@ -175,14 +195,13 @@ internal sealed class WindowLoop
     }
 
     /// <summary>Draws and presents one frame: straight to the window, or through a texture the size of the letterboxed view.</summary>
-    private static void DrawFrame(Scene scene, ViewRect view, WorldRenderer world, UIRenderer ui, ref RenderTexture2D target)
+    private static void DrawFrame(Scene scene, ViewRect view, Layers layers, ref RenderTexture2D target)
     {
         int ww = GetScreenWidth(), wh = GetScreenHeight();
         if (view.Covers(ww, wh))
         {
             BeginDrawing();
-            world.Draw(scene, view.width, view.height);
-            ui.Draw(scene);
+            DrawLayers(scene, view, layers);
             EndDrawing();
             return;
         }
@@ -193,8 +212,7 @@ internal sealed class WindowLoop
             SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         BeginTextureMode(target);
-        world.Draw(scene, view.width, view.height);
-        ui.Draw(scene);
+        DrawLayers(scene, view, layers);
         EndTextureMode();
 
         BeginDrawing();
@@ -202,6 +220,13 @@ internal sealed class WindowLoop
         DrawTexturePro(target.Texture, new Rectangle(0, 0, view.width, -view.height),
             new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, RColor.White);
         EndDrawing();
+    }
+
+    private static void DrawLayers(Scene scene, ViewRect view, Layers layers)
+    {
+        layers.world.Draw(scene, view.width, view.height);
+        layers.ui.Draw(scene);
+        layers.overlay?.Draw(view.width, view.height, new Vector2(view.x, view.y));
     }
 
     /// <summary>Waits out the rest of the frame, mostly asleep, so the measured draw time stays the draw alone.</summary>

@@ -211,6 +211,15 @@ internal sealed class DebugScene
         var playIcon = Rect("PlayIcon", play, new Vector2(90f, 90f), new Vector2(0f, 0.5f), new Vector2(90f, 0f)).gameObject.AddComponent<Image>();
         playIcon.sprite = Sprite.Named("icon_play");
 
+        var badge = Rect("lbl_badge", play, new Vector2(220f, 80f), new Vector2(1f, 1f), new Vector2(-10f, 10f));
+        badge.transform.localRotation = Mathf.Euler(0f, 0f, 14f);
+        var badgeText = badge.gameObject.AddComponent<Text>();
+        badgeText.text = "NEW!";
+        badgeText.fontSize = 60f;
+        badgeText.color = new Color(1f, 0.95f, 0.3f);
+        badgeText.outlineWidth = 6f;
+        badgeText.outlineColor = new Color(0.75f, 0.1f, 0.15f);
+
         const int perRow = 8;
         for (int i = 0; i < IconNames.Length; i++)
         {
