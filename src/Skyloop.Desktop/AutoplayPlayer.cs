@@ -83,7 +83,8 @@ public sealed class AutoplayPlayer
                 if (TryBuyUpgrade()) { ContinueTap(input); return; }
                 // Wait a little on the menu, as a person would, then hold to start.
                 if (++_menuWait < 45) { Release(input, centre); return; }
-                Hold(input, centre);
+                // A press that landed on something else (the loading overlay) does not count: press anew.
+                if ((_menuWait - 45) % 60 < 50) Hold(input, centre); else Release(input, centre);
                 return;
             case Car.GAMESTATE.GAMEPLAY when GameData.isStarted:
                 _menuWait = 0;
