@@ -22,13 +22,32 @@ internal static class GameView
         return new ViewRect((windowWidth - w) / 2, 0, w, windowHeight);
     }
 
-    /// <summary>The first root canvas decides; without one the game uses the whole window.</summary>
+    /// <summary>The first root canvas (in hierarchy order) decides; without one the game uses the whole window.</summary>
     public static bool WantsLetterbox(Scene scene, out Vector2 reference)
     {
         reference = Canvas.DefaultReferenceResolution;
-        var canvas = scene.FindObjectOfType<Canvas>();
-        if (canvas == null || !canvas.isRootCanvas) return false;
-        reference = canvas.referenceResolution;
-        return canvas.letterboxLandscape;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var canvas = FirstCanvas(roots[i]);
+            if (canvas == null) continue;
+            reference = canvas.referenceResolution;
+            return canvas.letterboxLandscape;
+        }
+        return false;
+    }
+
+    private static Canvas? FirstCanvas(GameObject go)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return null;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas != null) return canvas.enabled ? canvas : null;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FirstCanvas(children[i].gameObject);
+            if (found != null) return found;
+        }
+        return null;
     }
 }

@@ -17,6 +17,7 @@ public static class WindowHost
             FixedStep = options.Frames != null,
             ScreenshotPath = options.ScreenshotPath,
             DataDir = session.DataDir,
+            TargetFps = static () => Game.Game_Manager.targetFrameRate,
         };
         var autoplay = session.Autoplay;
         int gen0 = GC.CollectionCount(0);

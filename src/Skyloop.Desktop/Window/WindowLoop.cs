@@ -16,7 +16,8 @@ internal sealed record WindowSettings
     public string Title { get; init; } = "Skyloop";
     /// <summary>Every frame advances the game by exactly 1/60 s and nothing waits (scripted, measured runs).</summary>
     public bool FixedStep { get; init; }
-    public int TargetFps { get; init; } = 60;
+    /// <summary>Frames per second to hold to when not stepping fixed; asked every frame, 0 or less = 60.</summary>
+    public Func<int>? TargetFps { get; init; }
     public string? ScreenshotPath { get; init; }
     /// <summary>Folder for F12 screenshots.</summary>
     public string? DataDir { get; init; }
@@ -232,8 +233,9 @@ internal sealed class WindowLoop
     /// <summary>Waits out the rest of the frame, mostly asleep, so the measured draw time stays the draw alone.</summary>
     private void Pace(long frameStart, double tickMs)
     {
-        if (_settings.TargetFps <= 0) return;
-        double budget = 1000.0 / _settings.TargetFps;
+        int fps = _settings.TargetFps?.Invoke() ?? 60;
+        if (fps <= 0) fps = 60;
+        double budget = 1000.0 / fps;
         double elapsed = (Stopwatch.GetTimestamp() - frameStart) * tickMs;
         double left = budget - elapsed;
         if (left > 2.0) Thread.Sleep((int)(left - 1.5));

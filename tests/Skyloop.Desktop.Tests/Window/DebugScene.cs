@@ -16,6 +16,7 @@ internal sealed class DebugScene
     public static readonly Vector3 RedBox = new(2.2f, 2.5f, 0f);
     public static readonly Vector3 GreenBox = new(-2.2f, 2.5f, 0f);
     public static readonly Color Fog = new(0.85f, 0.8f, 0.75f);
+    public static readonly Color Magenta = new(1f, 0f, 1f);
 
     /// <summary>Towers step away into the fog; the last stands beyond the fog's end.</summary>
     public static Vector3 Tower(int i) => new(-12f + i * 5f, 8f, 40f + i * 15f);
@@ -181,6 +182,12 @@ internal sealed class DebugScene
         var fuel = Rect("FuelIcon", root, new Vector2(90f, 90f), new Vector2(0.5f, 1f), new Vector2(-370f, -470f)).gameObject.AddComponent<Image>();
         fuel.sprite = Sprite.Named("icon_fuel");
         fuel.color = new Color(1f, 0.8f, 0.3f);
+
+        // A clipping window narrower than the bar inside it, as scroll views have.
+        var window = Rect("MaskWindow", root, new Vector2(400f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, -580f));
+        window.gameObject.AddComponent<RectMask2D>();
+        var masked = Rect("MaskedBar", window, new Vector2(900f, 40f), new Vector2(0.5f, 0.5f), Vector2.Zero).gameObject.AddComponent<Image>();
+        masked.color = Magenta;
 
         var timer = Rect("RadialTimer", root, new Vector2(160f, 160f), new Vector2(1f, 0f), new Vector2(-120f, 640f)).gameObject.AddComponent<Image>();
         timer.sprite = Sprite.Named("circle");

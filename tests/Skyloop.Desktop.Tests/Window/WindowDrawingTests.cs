@@ -97,6 +97,25 @@ public sealed class WindowDrawingTests
         Assert.False(IsTimer(leftSide), $"left of the timer was {leftSide}");
     }
 
+    // The clip must hold both straight to the window and through the letterboxed view's texture.
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void MasksClipWhatIsInsideThem(int width, int height)
+    {
+        var (d, _, pic) = Play(width, height, 10);
+        var window = UIDraw.Collect(d.Scene).ToArray().First(it => it.graphic.name == "MaskedBar");
+        Assert.True(window.clipped);
+        var offset = new Vector2(width > height ? (width - d.Scene.Input.screenSize.X) / 2f : 0f, 0f);
+        bool IsMagenta(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B > 200;
+        var centre = window.clip.center + offset;
+        var inside = pic.At(centre);
+        var left = pic.At(centre - new Vector2(window.clip.width / 2f + 6f, 0f));
+        var right = pic.At(centre + new Vector2(window.clip.width / 2f + 6f, 0f));
+        Assert.True(IsMagenta(inside), $"inside the mask was {inside}");
+        Assert.False(IsMagenta(left) || IsMagenta(right), $"beside the mask were {left} and {right}");
+    }
+
     [SkippableFact]
     public void WideWindowShowsTheGameAsACentredColumn()
     {
