@@ -361,6 +361,8 @@ public partial class Car
         Name_Manager.instance?.ResetGame();
         inventory?.CoinUpdate_Shop(0f, false);
         Update_Variables();
+        // The camera takes its offsets from the follower: bring it to the vehicle's start first.
+        if (carFollower != null) carFollower.position = transform.position;
         MainCamFollow?.ResetCamera();
 
         yield return new WaitForSeconds(0.7f);
