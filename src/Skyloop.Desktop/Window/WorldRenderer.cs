@@ -60,8 +60,16 @@ internal sealed class WorldRenderer : IDisposable
         var settings = RenderSettingsData.For(scene);
         var camera = MainCamera(scene);
 
-        DrawSky(camera, settings, width, height);
-        if (camera == null) return;
+        bool skyBehind = camera is not { clearFlags: CameraClearFlags.SolidColor };
+        if (camera == null || !skyBehind)
+        {
+            DrawSky(camera, settings, width, height);
+            if (camera == null) return;
+        }
+        else
+        {
+            ClearBackground(settings.skyBottomColor.ToRay());
+        }
 
         var t = camera.transform;
         var view = new ViewInfo(t.position, t.rotation, camera.fieldOfView, (float)width / height,
@@ -87,6 +95,7 @@ internal sealed class WorldRenderer : IDisposable
             ref var d = ref _opaque[i];
             Submit(d.mesh, in d.model, d.color, d.noCull);
         }
+        if (skyBehind) DrawSkyBehind(settings, in view);
         DrawTransparent(in view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -121,6 +130,32 @@ internal sealed class WorldRenderer : IDisposable
         top.A = bottom.A = 255;
         ClearBackground(bottom);
         DrawRectangleGradientV(0, 0, width, height, top, bottom);
+    }
+
+    /// <summary>
+    /// The sky gradient as a quad at the far end of the depth range, drawn after the opaque world
+    /// so the depth test skips every pixel something already covers.
+    /// </summary>
+    private static void DrawSkyBehind(RenderSettingsData settings, in ViewInfo view)
+    {
+        var top = settings.skyTopColor.ToRay();
+        var bottom = settings.skyBottomColor.ToRay();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        const float z = 0.99999f;
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(view.projection);
+        Rlgl.SetMatrixModelView(view.view.ToRay());
     }
 
     private void Walk(GameObject go, in ViewInfo view)
