@@ -33,6 +33,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private RMaterial _material;
     private MeshDraw[] _opaque = new MeshDraw[256];
+    private Matrix4x4 _viewProjection;
     private MeshDraw[] _transparent = new MeshDraw[64];
     private int _opaqueCount, _transparentCount;
     private readonly List<ParticleSystem> _systems = new();
@@ -90,11 +91,13 @@ internal sealed class WorldRenderer : IDisposable
         // Near first, so the depth test turns away hidden pixels before they are shaded.
         // (Sorting through IComparable rather than a comparer keeps the sort allocation-free.)
         _opaque.AsSpan(0, _opaqueCount).Sort();
+        BeginMeshes(in view);
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
             Submit(d.mesh, in d.model, d.color, d.noCull);
         }
+        EndMeshes();
         if (skyBehind) DrawSkyBehind(settings, in view);
         DrawTransparent(in view);
         Rlgl.DrawRenderBatchActive();
@@ -222,11 +225,47 @@ internal sealed class WorldRenderer : IDisposable
         list[count++] = draw;
     }
 
+    /// <summary>Binds the fog shader and the view once for a run of mesh draws.</summary>
+    private unsafe void BeginMeshes(in ViewInfo view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var shader = _fog.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixView], view.view.ToRay());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixProjection], view.projection);
+        // Row-vector maths from here: clip = vertex * model * view * projection.
+        _viewProjection = view.view * Matrix4x4.Transpose(view.projection);
+    }
+
+    private static void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// One mesh piece with the bound shader: just its model, colour and vertex array (raylib's own
+    /// mesh draw re-binds every material map and uniform on each call).
+    /// </summary>
     private unsafe void Submit(RMesh mesh, in Matrix4x4 model, Engine.Color color, bool noCull)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
+        var shader = _fog.Shader;
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            // No vertex arrays on this driver: raylib's own path binds the buffers one by one.
+            EndMeshes();
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRay();
+            Raylib.DrawMesh(mesh, _material, model.ToRay());
+            Rlgl.EnableShader(shader.Id);
+            MeshDraws++;
+            return;
+        }
+        var tint = new Vector4(color.r, color.g, color.b, color.a);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], model.ToRay());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], (model * _viewProjection).ToRay());
         if (noCull) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _material, model.ToRay());
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         if (noCull) Rlgl.EnableBackfaceCulling();
         MeshDraws++;
     }
@@ -235,13 +274,14 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (_transparentCount == 0) return;
         _transparent.AsSpan(0, _transparentCount).Sort();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        BeginMeshes(in view);
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var d = ref _transparent[i];
             Submit(d.mesh, in d.model, d.color, d.noCull);
         }
+        EndMeshes();
         Rlgl.EnableDepthMask();
         _transparentCount = 0;
     }
