@@ -18,6 +18,7 @@ public static class WindowHost
             ScreenshotPath = options.ScreenshotPath,
             DataDir = session.DataDir,
             TargetFps = static () => Game.Game_Manager.targetFrameRate,
+            RenderResolution = static () => (Game.GraphicsSettings.resolutionVersion, Game.GraphicsSettings.renderWidth, Game.GraphicsSettings.renderHeight),
         };
         var autoplay = session.Autoplay;
         int gen0 = GC.CollectionCount(0);

@@ -24,7 +24,7 @@ internal static class WindowInput
     public static void Read(Scene scene, ViewRect view, bool pointerFromWindow)
     {
         var input = scene.Input;
-        input.screenSize = new Vector2(view.width, view.height);
+        input.screenSize = new Vector2(view.renderWidth, view.renderHeight);
         foreach (var (key, code) in Keys)
         {
             bool down = IsKeyDown(key) || (key == KeyboardKey.Enter && IsKeyDown(KeyboardKey.KpEnter));
@@ -44,11 +44,11 @@ internal static class WindowInput
             position = GetMousePosition();
             held = IsMouseButtonDown(MouseButton.Left);
         }
-        position -= new Vector2(view.x, view.y);
+        position = view.ToGame(position);
         if (!held && IsKeyDown(KeyboardKey.Space))
         {
             held = true;
-            position = new Vector2(view.width * 0.5f, view.height * 0.5f);
+            position = new Vector2(view.renderWidth * 0.5f, view.renderHeight * 0.5f);
         }
         input.SetKey(KeyCode.Mouse0, held);
         input.SetPointer(held, position);

@@ -22,6 +22,8 @@ internal sealed record WindowSettings
     /// <summary>Folder for F12 screenshots.</summary>
     public string? DataDir { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>The game's latest rendering-resolution request (bumped version, width, height; 0 × 0 = none), asked every frame.</summary>
+    public Func<(int version, int width, int height)>? RenderResolution { get; init; }
     /// <summary>Frames before allocations per frame are counted.</summary>
     public int WarmUpFrames { get; init; } = 120;
 }
@@ -54,6 +56,8 @@ internal sealed class WindowLoop
     private static readonly RColor BarColor = new(14, 16, 22, 255);
 
     private readonly WindowSettings _settings;
+    private float _renderScale = 1f;
+    private int _resolutionVersion;
 
     public WindowLoop(WindowSettings settings) => _settings = settings;
 
@@ -136,7 +140,7 @@ internal sealed class WindowLoop
                 scene.Pause(minimized);
             }
             if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsWindowResized() || frames % 60 == 0) view = CurrentView(scene);
+            if (IsWindowResized() || frames % 60 == 0 || ResolutionChanged(scene)) view = CurrentView(scene);
 
             bool modal = layers.overlay?.IsModal == true;
             WindowInput.Read(scene, view, pointerFromWindow && !modal);
@@ -192,42 +196,69 @@ internal sealed class WindowLoop
     private ViewRect CurrentView(Scene scene)
     {
         bool letterbox = GameView.WantsLetterbox(scene, out var reference);
-        return GameView.Fit(GetScreenWidth(), GetScreenHeight(), letterbox, reference);
+        var view = GameView.Fit(GetScreenWidth(), GetScreenHeight(), letterbox, reference);
+        return _renderScale < 1f ? view.Scaled(_renderScale) : view;
     }
 
-    /// <summary>Draws and presents one frame: straight to the window, or through a texture the size of the letterboxed view.</summary>
+    /// <summary>Takes a new rendering-resolution request of the game, if there is one.</summary>
+    private bool ResolutionChanged(Scene scene)
+    {
+        if (_settings.RenderResolution == null) return false;
+        var (version, w, h) = _settings.RenderResolution();
+        if (version == _resolutionVersion) return false;
+        _resolutionVersion = version;
+        float scale = GameView.RenderScale(new Vector2(w, h), scene.Input.screenSize, _renderScale);
+        if (scale == _renderScale) return false;
+        _renderScale = scale;
+        Log.Write($"The game now draws at {scale * 100f:0}% of the window's resolution.");
+        return true;
+    }
+
+    /// <summary>
+    /// Draws and presents one frame: straight to the window, or through a texture of the game's
+    /// resolution placed in the view (letterboxed or scaled). Overlays go on top in window pixels.
+    /// </summary>
     private static void DrawFrame(Scene scene, ViewRect view, Layers layers, ref RenderTexture2D target)
     {
         int ww = GetScreenWidth(), wh = GetScreenHeight();
-        if (view.Covers(ww, wh))
+        if (view.DrawsDirectly(ww, wh))
         {
             BeginDrawing();
-            DrawLayers(scene, view, layers);
+            layers.world.Draw(scene, view.width, view.height);
+            layers.ui.Draw(scene);
+            layers.overlay?.Draw(view.width, view.height);
             EndDrawing();
             return;
         }
-        if (target.Id == 0 || target.Texture.Width != view.width || target.Texture.Height != view.height)
+        int gw = view.renderWidth, gh = view.renderHeight;
+        if (target.Id == 0 || target.Texture.Width != gw || target.Texture.Height != gh)
         {
             if (target.Id != 0) UnloadRenderTexture(target);
-            target = LoadRenderTexture(view.width, view.height);
+            target = LoadRenderTexture(gw, gh);
             SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         BeginTextureMode(target);
-        DrawLayers(scene, view, layers);
+        layers.world.Draw(scene, gw, gh);
+        layers.ui.Draw(scene);
         EndTextureMode();
 
         BeginDrawing();
         ClearBackground(BarColor);
-        DrawTexturePro(target.Texture, new Rectangle(0, 0, view.width, -view.height),
+        // Copied, not blended: the texture's alpha is what blending left there, not a coverage.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, gw, -gh),
             new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (layers.overlay != null)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(view.x, view.y, 0f);
+            layers.overlay.Draw(view.width, view.height, new Vector2(view.x, view.y));
+            Rlgl.PopMatrix();
+        }
         EndDrawing();
-    }
-
-    private static void DrawLayers(Scene scene, ViewRect view, Layers layers)
-    {
-        layers.world.Draw(scene, view.width, view.height);
-        layers.ui.Draw(scene);
-        layers.overlay?.Draw(view.width, view.height, new Vector2(view.x, view.y));
     }
 
     /// <summary>Waits out the rest of the frame, mostly asleep, so the measured draw time stays the draw alone.</summary>

@@ -12,12 +12,17 @@ public sealed class WindowDrawingTests
 
     public WindowDrawingTests(WindowEnvironment env) => _env = env;
 
-    private (DebugScene debug, WindowResult result, Picture picture) Play(int width, int height, int frames = 30)
+    private (DebugScene debug, WindowResult result, Picture picture) Play(int width, int height, int frames = 30,
+        (int, int, int)? resolution = null)
     {
         Skip.If(_env.SkipReason != null, _env.SkipReason);
         var debug = new DebugScene(width, height);
-        var shot = Path.Combine(_env.Home, $"debug-{width}x{height}.png");
-        var loop = new WindowLoop(new WindowSettings { Width = width, Height = height, FixedStep = true, ScreenshotPath = shot });
+        var shot = Path.Combine(_env.Home, $"debug-{width}x{height}{(resolution == null ? "" : "-scaled")}.png");
+        var loop = new WindowLoop(new WindowSettings
+        {
+            Width = width, Height = height, FixedStep = true, ScreenshotPath = shot,
+            RenderResolution = resolution is { } r ? () => r : null,
+        });
         var result = loop.Run(debug.Scene, pointerFromWindow: false, null, null, n => n >= frames);
         var keep = Environment.GetEnvironmentVariable("SKYLOOP_KEEP_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), true);
@@ -129,6 +134,19 @@ public sealed class WindowDrawingTests
         var inside = pic.At(480, 60);
         Assert.True(bar.R < 30 && bar.G < 30 && bar.B < 40, $"bar pixel was {bar}");
         Assert.True(inside.B > 150, $"sky inside the column was {inside}");
+    }
+
+    [SkippableFact]
+    public void ALowerRenderingResolutionIsScaledUpToFillTheWindow()
+    {
+        var (d, _, pic) = Play(540, 960, 20, (1, 270, 480));
+        Assert.Equal(new Vector2(270f, 480f), d.Scene.Input.screenSize);
+        Assert.Equal((540, 960), (pic.Width, pic.Height));
+        // The game's coordinates are half the window's.
+        var coin = pic.At(CentreOf(d.Scene, d.CoinIcon) * 2f + new Vector2(0f, 8f));
+        Assert.True(coin.R > 190 && coin.G > 110 && coin.B < 110, $"coin pixel was {coin}");
+        var red = pic.At(OnScreen(d, DebugScene.RedBox - new Vector3(0f, 0f, 0.5f)) * 2f);
+        Assert.True(red.R > 180 && red.G < 80 && red.B < 80, $"red box pixel was {red}");
     }
 
     [SkippableFact]

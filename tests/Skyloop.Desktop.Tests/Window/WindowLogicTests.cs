@@ -62,6 +62,25 @@ public class WindowLogicTests
     }
 
     [Theory]
+    [InlineData(270, 480, 540, 960, 1f, 0.5f)]   // half of the full screen
+    [InlineData(540, 960, 270, 480, 0.5f, 1f)]   // back to full, asked while drawing at half
+    [InlineData(1080, 1920, 540, 960, 1f, 1f)]   // more than the window is not drawn
+    [InlineData(10, 10, 540, 960, 1f, 0.2f)]     // a tiny request keeps a readable floor
+    [InlineData(0, 0, 540, 960, 0.5f, 0.5f)]     // no request leaves the scale
+    public void RenderScaleIsTakenAgainstTheFullScreen(int w, int h, int seenW, int seenH, float current, float expected)
+    {
+        Assert.Equal(expected, GameView.RenderScale(new Vector2(w, h), new Vector2(seenW, seenH), current), 3);
+    }
+
+    [Fact]
+    public void ScaledViewMapsWindowPixelsIntoTheGame()
+    {
+        var view = new ViewRect(100, 0, 400, 800).Scaled(0.5f);
+        Assert.Equal((200, 400), (view.renderWidth, view.renderHeight));
+        Assert.Equal(new Vector2(100f, 200f), view.ToGame(new Vector2(300f, 400f)));
+    }
+
+    [Theory]
     [InlineData("coin", nameof(SpriteShape.Coin))]
     [InlineData("icon_fuel", nameof(SpriteShape.Fuel))]
     [InlineData("ICON_Settings", nameof(SpriteShape.Settings))]
