@@ -47,17 +47,14 @@ internal sealed class WorldRenderer : IDisposable
         _material.Shader = _fog.Shader;
     }
 
-    /// <summary>Draws counted this frame, for the report and tests.</summary>
+    /// <summary>Mesh pieces drawn this frame, for tests.</summary>
     public int MeshDraws { get; private set; }
-    public int Culled { get; private set; }
-    public int UploadedMeshes => _meshes.Count;
 
     public void Draw(Scene scene, int width, int height)
     {
         _frame++;
         _meshes.BeginFrame(_frame);
         MeshDraws = 0;
-        Culled = 0;
         var settings = RenderSettingsData.For(scene);
         var camera = MainCamera(scene);
 
@@ -192,11 +189,7 @@ internal sealed class WorldRenderer : IDisposable
     private unsafe void DrawMesh(Renderer renderer, EMesh mesh, in ViewInfo view)
     {
         var bounds = mesh.bounds.Transformed(renderer.transform.localToWorldMatrix);
-        if (!view.MayShow(in bounds))
-        {
-            Culled++;
-            return;
-        }
+        if (!view.MayShow(in bounds)) return;
         var gpu = _meshes.Get(mesh);
         if (gpu.chunks.Count == 0) return;
         var model = renderer.transform.localToWorldMatrix;

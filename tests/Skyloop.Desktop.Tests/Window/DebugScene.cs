@@ -32,6 +32,8 @@ internal sealed class DebugScene
     public Scene Scene { get; }
     public Camera Camera { get; }
     public Mesh Ground { get; }
+    public Mesh RedMesh { get; }
+    public Mesh GreenMesh { get; }
     public Image CoinIcon { get; }
     public Text Title { get; }
 
@@ -57,8 +59,10 @@ internal sealed class DebugScene
 
         Ground = Grid(260, 400f);
         Add("Ground", Ground, new Vector3(0f, 0f, 150f), Color.white);
-        Add("RedBox", Box(FrontRed, new Color(0.4f, 0f, 0f)), RedBox, Color.white);
-        Add("GreenBox", Box(FrontGreen, new Color(0f, 0.3f, 0f)), GreenBox, Color.white);
+        RedMesh = Box(FrontRed, new Color(0.4f, 0f, 0f));
+        GreenMesh = Box(FrontGreen, new Color(0f, 0.3f, 0f));
+        Add("RedBox", RedMesh, RedBox, Color.white);
+        Add("GreenBox", GreenMesh, GreenBox, Color.white);
         for (int i = 0; i < 6; i++)
             Add("Tower" + i, Box(new Color(0.55f, 0.5f, 0.7f), new Color(0.3f, 0.3f, 0.4f)), Tower(i), Color.white, new Vector3(6f, 16f, 6f));
         var pane = Add("Pane", Box(Color.white, Color.white), new Vector3(0f, 1.2f, -4f), new Color(1f, 0.9f, 0.2f, 0.45f), new Vector3(1.6f, 1.6f, 0.1f));

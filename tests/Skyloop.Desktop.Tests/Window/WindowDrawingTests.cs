@@ -13,17 +13,19 @@ public sealed class WindowDrawingTests
     public WindowDrawingTests(WindowEnvironment env) => _env = env;
 
     private (DebugScene debug, WindowResult result, Picture picture) Play(int width, int height, int frames = 30,
-        (int, int, int)? resolution = null)
+        (int, int, int)? resolution = null, Action<DebugScene, int>? everyFrame = null)
     {
         Skip.If(_env.SkipReason != null, _env.SkipReason);
         var debug = new DebugScene(width, height);
+        int frame = 0;
         var shot = Path.Combine(_env.Home, $"debug-{width}x{height}{(resolution == null ? "" : "-scaled")}.png");
         var loop = new WindowLoop(new WindowSettings
         {
             Width = width, Height = height, FixedStep = true, ScreenshotPath = shot,
             RenderResolution = resolution is { } r ? () => r : null,
         });
-        var result = loop.Run(debug.Scene, pointerFromWindow: false, null, null, n => n >= frames);
+        Action? before = everyFrame == null ? null : () => everyFrame(debug, frame++);
+        var result = loop.Run(debug.Scene, pointerFromWindow: false, before, null, n => n >= frames);
         var keep = Environment.GetEnvironmentVariable("SKYLOOP_KEEP_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), true);
         Assert.True(result.ScreenshotSaved);
@@ -75,6 +77,27 @@ public sealed class WindowDrawingTests
 
         Assert.True(pic.DistinctColours() > 1000, $"only {pic.DistinctColours()} colours");
         Assert.True(result.MeshDrawsLastFrame >= 9, $"{result.MeshDrawsLastFrame} mesh draws");
+    }
+
+    [SkippableFact]
+    public void MeshEditsReachTheScreen()
+    {
+        // After a few drawn frames: the red box turns blue (colours only), the green one shrinks to half (geometry).
+        var (d, _, pic) = Play(540, 960, 20, everyFrame: static (d, frame) =>
+        {
+            if (frame != 8) return;
+            d.RedMesh.SetAllColors(new Color32(20, 40, 230, 255));
+            var v = d.GreenMesh.vertices;
+            for (int i = 0; i < v.Length; i++) v[i] *= 0.5f;
+            d.GreenMesh.MarkChanged();
+        });
+        var front = new Vector3(0f, 0f, 0.5f);
+        var red = pic.At(OnScreen(d, DebugScene.RedBox - front));
+        Assert.True(red.B > 180 && red.R < 60, $"recoloured box pixel was {red}");
+        var greenCentre = pic.At(OnScreen(d, DebugScene.GreenBox - front * 0.5f));
+        var greenEdge = pic.At(OnScreen(d, DebugScene.GreenBox + new Vector3(-0.42f, 0.42f, -0.5f)));
+        Assert.True(greenCentre.G > 150 && greenCentre.R < 80, $"shrunk box centre was {greenCentre}");
+        Assert.False(greenEdge.G > 150 && greenEdge.R < 60 && greenEdge.B < 100, $"where the box's corner was: {greenEdge}");
     }
 
     [SkippableFact]
