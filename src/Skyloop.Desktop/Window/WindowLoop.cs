@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyloop.Desktop.Overlays;
 using Skyloop.Engine;
@@ -58,6 +59,7 @@ internal sealed class WindowLoop
     private readonly WindowSettings _settings;
     private float _renderScale = 1f;
     private int _resolutionVersion;
+    private volatile bool _stopRequested;
 
     public WindowLoop(WindowSettings settings) => _settings = settings;
 
@@ -120,6 +122,9 @@ internal sealed class WindowLoop
     private void Loop(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished,
         Layers layers, AudioOutput audio, ref RenderTexture2D target, WindowResult result)
     {
+        // Ctrl+C or a polite kill ends the loop like closing the window does, so progress is saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         double tick = 1000.0 / Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
         bool minimized = false;
@@ -127,7 +132,7 @@ internal sealed class WindowLoop
         int frames = 0;
         var view = CurrentView(scene);
 
-        while (!WindowShouldClose() && !finished(frames))
+        while (!_stopRequested && !WindowShouldClose() && !finished(frames))
         {
             long frameStart = Stopwatch.GetTimestamp();
             float delta = _settings.FixedStep ? HeadlessRunner.FrameSeconds
@@ -191,6 +196,12 @@ internal sealed class WindowLoop
         if (IsWindowReady()) return true;
         Log.Write("The window could not be opened; is a display available?");
         return false;
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 
     private ViewRect CurrentView(Scene scene)
