@@ -20,6 +20,8 @@ public sealed class GameSession : IDisposable
         Services = new GameServices { DataDir = DataDir, Headless = options.Headless };
         foreach (var (key, value) in options.Settings) Services.HostSettings.Override(key, value);
         Scene = SceneBuilder.Build(Services);
+        // Both hosts say what is in view (the headless one: nothing), so unseen effects can rest.
+        Scene.TracksVisibility = true;
         Recorder = new RunRecorder(Scene)
         {
             RewardedVideos = () => Custom_Advertisment.instance?.rewardedCompleted ?? 0,

@@ -179,8 +179,13 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         var ps = go.GetComponent<ParticleSystem>();
-        if (ps != null && ps.enabled && ps.particleCount > 0 && (renderer is not ParticleSystemRenderer || renderer.enabled))
-            _systems.Add(ps);
+        if (ps != null && ps.enabled && (renderer is not ParticleSystemRenderer || renderer.enabled))
+        {
+            // Judged around the emitter, so a resting effect with no particles yet is found in view too.
+            if (renderer is ParticleSystemRenderer && view.MayShow(new Bounds(go.transform.position, new Vector3(2f * ps.reach))))
+                renderer.MarkVisible();
+            if (ps.particleCount > 0) _systems.Add(ps);
+        }
 
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, in view);
@@ -190,6 +195,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var bounds = mesh.bounds.Transformed(renderer.transform.localToWorldMatrix);
         if (!view.MayShow(in bounds)) return;
+        renderer.MarkVisible();
         var gpu = _meshes.Get(mesh);
         if (gpu.chunks.Count == 0) return;
         var model = renderer.transform.localToWorldMatrix;

@@ -46,6 +46,12 @@ public sealed class Scene
     public bool IsLoaded { get; private set; }
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Set by a host that reports what it draws (<see cref="Renderer.MarkVisible"/>); a headless
+    /// host sets it and draws nothing. Until then every renderer counts as visible.
+    /// </summary>
+    public bool TracksVisibility { get; set; }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     public void MakeActive() => _active = this;

@@ -13,6 +13,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _changeStamp;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -61,6 +62,12 @@ public sealed class Transform
         get => Mathf.ToEuler(_localRotation);
         set => localRotation = Mathf.Euler(value);
     }
+
+    /// <summary>
+    /// Moves on whenever the world pose may have changed since it was last read, so a watcher that
+    /// kept the stamp it saw together with the pose it read can skip re-reading an unmoved transform.
+    /// </summary>
+    internal int ChangeStamp => _changeStamp;
 
     public Matrix4x4 localToWorldMatrix
     {
@@ -217,8 +224,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Already dirty: nothing read the pose since the stamp last moved, and every clean
+        // ancestor read refreshes this whole chain, so a later change reaches this node again.
         if (_dirty) return;
         _dirty = true;
+        _changeStamp++;
         foreach (var c in _children) c.MarkDirty();
     }
 

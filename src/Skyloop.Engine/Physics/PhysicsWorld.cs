@@ -23,8 +23,7 @@ public sealed class PhysicsWorld
     private readonly HashSet<ulong> _ignoredPairs = new();
     private readonly uint[] _layerCollides = new uint[32];
     private readonly ContactTracker _contacts;
-    private readonly TriggerOverlaps _triggers;
-    private readonly ContinuousGuard _continuous;
+    private readonly StepLookups _lookups;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private int _nextColliderId = 1;
     private Vector2 _gravity = new(0f, -9.81f);
@@ -42,8 +41,7 @@ public sealed class PhysicsWorld
         World.ContactManager.ContactFilter = ShouldCollide;
         Array.Fill(_layerCollides, uint.MaxValue);
         _contacts = new ContactTracker();
-        _triggers = new TriggerOverlaps(this, _contacts);
-        _continuous = new ContinuousGuard(this);
+        _lookups = new StepLookups(this, _contacts);
         _rayCallback = OnRayHit;
         DampingStep = scene.Clock.fixedDeltaTime > 0f ? scene.Clock.fixedDeltaTime : 0.02f;
     }
@@ -161,10 +159,9 @@ public sealed class PhysicsWorld
         foreach (var c in _ownBodyColliders) FollowTransform(c);
         var g = _gravity.ToAether();
         foreach (var rb in _bodies) rb.BeforeStep(dt, g);
-        _continuous.Prepare(_bodies, dt, _gravity);
         // Triggers see the positions the step starts from, as Aether's own contacts do.
         _contacts.BeginStep();
-        _triggers.Run(_bodies);
+        _lookups.Run(_bodies, dt, _gravity);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         try
@@ -322,11 +319,12 @@ public sealed class PhysicsWorld
             {
                 c.Body = World.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
                 c.Body.Tag = c;
-                c.Body.IgnoreCCD = true; // see ContinuousGuard
+                c.Body.IgnoreCCD = true; // see StepLookups
             }
             c.OwnsBody = true;
             c.SeenPosition = p;
             c.SeenRotation = t.rotation;
+            c.SeenStamp = t.ChangeStamp;
             if (spare == null) c.CreateFixtures(frame, _shapeScratch);
             _ownBodyColliders.Add(c);
         }
@@ -393,8 +391,10 @@ public sealed class PhysicsWorld
     private static void FollowTransform(Collider2D c)
     {
         var t = c.transform;
+        if (t.ChangeStamp == c.SeenStamp) return;
         var p = t.position;
         var q = t.rotation;
+        c.SeenStamp = t.ChangeStamp;
         if (p == c.SeenPosition && q == c.SeenRotation) return;
         var at = new AVec(p.X, p.Y);
         // Sensor pairs never become Aether contacts (the filter refuses them), so a moving trigger

@@ -8,6 +8,16 @@ namespace Skyloop.Engine;
 public abstract class Renderer : Component
 {
     private Material[] _materials = [];
+    private int _visibleFrame = int.MinValue;
+
+    /// <summary>
+    /// Whether the host drew it (or would have: it was in view) in the last frame drawn. Visual-only
+    /// work such as looping effects and spinning props pauses while this is false.
+    /// </summary>
+    public bool isVisible => !scene.TracksVisibility || _visibleFrame >= scene.Clock.frameCount - 1;
+
+    /// <summary>The host found it in view this frame.</summary>
+    public void MarkVisible() => _visibleFrame = scene.Clock.frameCount;
 
     public int materialCount => _materials.Length;
 

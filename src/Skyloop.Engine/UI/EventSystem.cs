@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Skyloop.Engine;
 
 /// <summary>
-/// Routes the pointer and keys to the UI. Each frame, in its Update, it lays out the canvases,
-/// hit-tests the pointer against raycast targets top-most first and sends down / up / click /
+/// Routes the pointer and keys to the UI. In its Update, when the pointer moved, went down or
+/// came up, it hit-tests the pointer against raycast targets top-most first (on the list the
+/// host drew last frame, or on a fresh layout of the canvases) and sends down / up / click /
 /// enter / exit / drag to the nearest handler up the hierarchy from the graphic hit. Create it
 /// first in the scene so its Update runs before the game's, which then sees this frame's
 /// presses. Canvas groups that do not block raycasts let the pointer through; a group that is
@@ -19,6 +20,8 @@ public sealed class EventSystem : Component
     private readonly PointerEventData _pointer = new();
     private readonly List<char> _typed = new();
     private GameObject? _pointerClick;
+    private GameObject? _hit;
+    private int _ownCollect = -1;
     private InputField? _focused;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
@@ -58,6 +61,7 @@ public sealed class EventSystem : Component
         if (_current == this) _current = null;
         IsPointerOverUI = false;
         _hasLastPosition = false;
+        _hit = null;
     }
 
     /// <summary>Text typed since the last frame, handed in by the host; it goes to the field being edited.</summary>
@@ -71,11 +75,24 @@ public sealed class EventSystem : Component
     {
         _current ??= this;
         var input = scene.Input;
-        var ui = UISystem.For(scene);
-        ui.Collect(scene);
-
         var position = input.pointerPosition;
-        var hit = ui.Raycast(position)?.gameObject;
+
+        // The hit test is needed when the pointer moves, goes down or up; a still pointer keeps
+        // its target, and a drag follows the position alone. A host that drew the last frame
+        // left its draw list behind, which is what the player pointed at.
+        var hit = _hit;
+        bool stale = hit != null && (hit.IsDestroyed || !hit.activeInHierarchy);
+        if (!_hasLastPosition || position != _lastPosition || input.pointerPressedThisFrame || input.pointerReleasedThisFrame || stale)
+        {
+            var ui = UISystem.For(scene);
+            if (ui.CollectedFrame != scene.Clock.frameCount - 1 || ui.CollectCount == _ownCollect)
+            {
+                ui.Collect(scene);
+                _ownCollect = ui.CollectCount;
+            }
+            hit = ui.Raycast(position)?.gameObject;
+            _hit = hit;
+        }
         IsPointerOverUI = hit != null;
         _pointer.delta = _hasLastPosition ? position - _lastPosition : Vector2.Zero;
         _pointer.position = position;

@@ -21,17 +21,23 @@ public class CloudDrift : Component
     public override void LateUpdate()
     {
         if (target == null) return;
-        float camX = target.position.X;
+        var camera = target.position;
+        float camX = camera.X;
+        // Clouds under this object move in its frame: no matrix inverse per cloud.
+        float localCamX = transform.InverseTransformPoint(camera).X;
         float dt = Time.deltaTime;
         for (int i = 0; i < clouds.Length; i++)
         {
             var c = clouds[i];
             if (c == null) continue;
-            var p = c.position;
+            bool local = c.parent == transform;
+            var p = local ? c.localPosition : c.position;
+            float x0 = local ? localCamX : camX;
             p.X += (i < speeds.Length ? speeds[i] : 1f) * dt;
-            if (p.X < camX - behind) p.X += span;
-            else if (p.X > camX - behind + span) p.X -= span;
-            c.position = p;
+            if (p.X < x0 - behind) p.X += span;
+            else if (p.X > x0 - behind + span) p.X -= span;
+            if (local) c.localPosition = p;
+            else c.position = p;
         }
     }
 }

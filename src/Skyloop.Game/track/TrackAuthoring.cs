@@ -236,6 +236,8 @@ internal static class TrackAuthoring
         }
     }
 
+    public const string CoinModelName = "Model";
+
     private static void AddCoin(Scene scene, GameObject holder, int n, Vector2 at, TrackAssets assets)
     {
         var coin = Create(scene, "Coin_" + n, holder, new Vector3(at, 0f));
@@ -244,7 +246,8 @@ internal static class TrackAuthoring
         var trigger = coin.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;
         trigger.radius = CoinTriggerRadius;
-        AddMesh(coin, assets.CoinMesh, assets.Coin);
+        // The model spins and bobs on a child, so the trigger itself stays put.
+        AddMesh(Create(scene, CoinModelName, coin), assets.CoinMesh, assets.Coin);
     }
 
     private static Transform BuildLoop(Scene scene, TrackShape shape, TrackTemplate.LoopSpot spot, GameObject main, TrackAssets assets)

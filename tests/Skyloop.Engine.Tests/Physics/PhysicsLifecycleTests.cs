@@ -90,6 +90,30 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void StaticColliderFollowsAParentMovedAgainBeforeTheChildWasRead()
+    {
+        var kit = new PhysicsKit();
+        var holder = kit.Object("Holder", -20f, 0f);
+        var child = kit.Object("Pad", 0f, 0f, parent: holder);
+        PhysicsKit.Box(child, 2f, 0.5f, trigger: true);
+        var box = kit.Object("Box", 5f, 0f);
+        kit.Body(box, gravityScale: 0f);
+        PhysicsKit.Box(box, 0.5f, 0.5f);
+        var log = box.AddComponent<ContactLog>();
+        kit.Run(2);
+
+        // Two moves in one frame: the second finds the child already marked and goes no further.
+        holder.transform.position = new Vector3(-10f, 0f, 0f);
+        holder.transform.position = new Vector3(5f, 0f, 0f);
+        kit.Run(2);
+        Assert.Contains(log.Events, e => e.what == "enter" && e.other == "Pad");
+
+        holder.transform.position = new Vector3(40f, 0f, 0f);
+        kit.Run(2);
+        Assert.Contains(log.Events, e => e.what == "exit" && e.other == "Pad");
+    }
+
+    [Fact]
     public void DeactivatedObjectLeavesTheWorldAndComesBackWithItsMotion()
     {
         var kit = new PhysicsKit();

@@ -195,4 +195,49 @@ public class ParticleSystemTests
         Assert.Equal(first, RunOnce());
         Assert.True(first.Select(p => p.velocity).Distinct().Count() > 20);
     }
+
+    // Hosts that report visibility: what is out of view rests if it loops, and plays out if not.
+    [Theory]
+    [InlineData(true, false, ParticleSystemCullingMode.Automatic, 0)]      // looping, unseen: holds still
+    [InlineData(true, true, ParticleSystemCullingMode.Automatic, 10)]      // looping, seen every frame
+    [InlineData(true, false, ParticleSystemCullingMode.AlwaysSimulate, 10)]
+    [InlineData(false, false, ParticleSystemCullingMode.Automatic, 10)]    // one-shot, unseen: plays anyway
+    public void UnseenLoopingEffectsRestWhileTheHostReportsVisibility(bool loop, bool seen, ParticleSystemCullingMode mode, int expected)
+    {
+        var (scene, ps) = Make(p =>
+        {
+            p.main.loop = loop;
+            p.main.cullingMode = mode;
+            p.emission.rateOverTime = 10f;
+            p.gameObject.AddComponent<ParticleSystemRenderer>();
+        });
+        scene.TracksVisibility = true;
+        var renderer = ps.GetComponent<ParticleSystemRenderer>()!;
+        for (int i = 0; i < 60; i++)
+        {
+            if (seen) renderer.MarkVisible(); // as the host's draw of the frame before
+            scene.Tick(1f / 60f);
+        }
+        Assert.Equal(expected, ps.particleCount);
+    }
+
+    [Fact]
+    public void AStoppedUnseenLoopPlaysOutAndRunsItsStopAction()
+    {
+        var (scene, ps) = Make(p =>
+        {
+            p.main.startLifetime = 0.5f;
+            p.main.stopAction = ParticleSystemStopAction.Disable;
+            p.emission.rateOverTime = 20f;
+            p.gameObject.AddComponent<ParticleSystemRenderer>();
+        });
+        Run(scene, 1f, 1f / 60f);
+        Assert.True(ps.particleCount > 0);
+
+        scene.TracksVisibility = true;
+        ps.Stop();
+        Run(scene, 1f, 1f / 60f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.gameObject.activeSelf);
+    }
 }

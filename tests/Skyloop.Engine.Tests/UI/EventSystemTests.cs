@@ -141,6 +141,28 @@ public class EventSystemTests
         Assert.Equal(button.rectTransform.ScreenRect, copy.GetComponent<RectTransform>()!.ScreenRect);
     }
 
+    [Fact]
+    public void AStillPointerLeavesATargetThatGoesAwayAndPressesWhatAppearsUnderIt()
+    {
+        var ui = new UIHarness();
+        var first = ui.Add<Image>("first", null, new Vector2(200f, 100f));
+        var second = ui.Add<Image>("second", null, new Vector2(200f, 100f)).gameObject.AddComponent<PointerProbe>();
+        second.gameObject.SetActive(false);
+        ui.Load();
+
+        ui.Frame(false, Centre);
+        ui.Frames(3);
+        Assert.True(ui.Events.IsPointerOverUI);
+
+        first.gameObject.SetActive(false);
+        ui.Frames(1);
+        Assert.False(ui.Events.IsPointerOverUI);
+
+        second.gameObject.SetActive(true);
+        ui.Tap(Centre);
+        Assert.Equal(["down", "up", "click"], second.Events);
+    }
+
     private sealed class ClickCounter : Component
     {
         public int Clicks;

@@ -19,6 +19,13 @@ public enum ParticleSystemStopAction
     Destroy,
 }
 
+public enum ParticleSystemCullingMode
+{
+    /// <summary>A looping system pauses while its renderer is out of view; a one-shot one plays out.</summary>
+    Automatic,
+    AlwaysSimulate,
+}
+
 public enum ParticleSystemStopBehavior
 {
     /// <summary>No new particles; live ones finish their lives.</summary>
@@ -109,6 +116,7 @@ public sealed partial class ParticleSystem
             set => _maxParticles = Math.Max(0, value);
         }
         public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
+        public ParticleSystemCullingMode cullingMode = ParticleSystemCullingMode.Automatic;
     }
 
     [Serializable]

@@ -34,6 +34,7 @@ public sealed partial class ParticleSystem : Component
     private Vector3 _lastEmitterPosition;
     private ParticleRandom _random = new(1);
     private bool _seededOnce;
+    private ParticleSystemRenderer? _renderer;
 
     public MainModule main { get; } = new();
     public EmissionModule emission { get; } = new();
@@ -232,8 +233,46 @@ public sealed partial class ParticleSystem : Component
     {
         var clock = scene.Clock;
         float dt = (main.useUnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime) * main.simulationSpeed;
-        if (dt > 0f) Step(dt);
+        if (!(dt > 0f)) return;
+        if (Culled())
+        {
+            _lastEmitterPosition = transform.position;
+            return;
+        }
+        Step(dt);
     }
+
+    /// <summary>
+    /// A looping effect nobody sees holds still, as it would look the same when seen again; once it
+    /// stops emitting it plays out anyway, so stop actions still happen.
+    /// </summary>
+    private bool Culled()
+    {
+        if (main.cullingMode != ParticleSystemCullingMode.Automatic || !main.loop || !isEmitting) return false;
+        if (_renderer == null || _renderer.IsDestroyed || _renderer.gameObject != gameObject)
+            _renderer = GetComponent<ParticleSystemRenderer>();
+        return _renderer != null && _renderer.enabled && !_renderer.isVisible;
+    }
+
+    /// <summary>
+    /// How far from the emitter its particles can get: a host culls with a box this size around
+    /// the emitter, which does not need the particles themselves.
+    /// </summary>
+    public float reach
+    {
+        get
+        {
+            float life = Peak(main.startLifetime);
+            float fall = 0.5f * StandardGravity * MathF.Abs(main.gravityModifier) * life * life;
+            float spread = shape.enabled ? shape.radius * MathF.Max(shape.scale.X, MathF.Max(shape.scale.Y, shape.scale.Z)) + shape.position.Length() : 0f;
+            var s = transform.lossyScale;
+            float scale = main.simulationSpace == ParticleSystemSimulationSpace.Local ? MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) : 1f;
+            return (Peak(main.startSpeed) * life + fall + Peak(main.startSize) + spread) * scale;
+        }
+    }
+
+    private static float Peak(in MinMaxCurve c) =>
+        c.mode == ParticleCurveMode.TwoConstants ? MathF.Max(MathF.Abs(c.constantMin), MathF.Abs(c.constantMax)) : MathF.Abs(c.constantMax);
 
     // Simulation.
 

@@ -14,9 +14,11 @@ public class Spinner : Component
 
     private Vector3 _rest;
     private bool _hasRest;
+    private Renderer? _renderer;
 
     public override void OnEnable()
     {
+        if (_renderer == null || _renderer.gameObject != gameObject) _renderer = GetComponent<Renderer>();
         if (_hasRest) return;
         _rest = transform.localPosition;
         _hasRest = true;
@@ -24,6 +26,8 @@ public class Spinner : Component
 
     public override void Update()
     {
+        // The pose is a function of time, so an unseen prop can skip frames and still be right when seen.
+        if (_renderer != null && !_renderer.isVisible) return;
         float t = Time.time + phase;
         transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * degreesPerSecond * Mathf.Deg2Rad);
         if (bobHeight > 0f) transform.localPosition = _rest + new Vector3(0f, MathF.Sin(t * bobRate) * bobHeight, 0f);

@@ -23,7 +23,8 @@ internal static class TrackDresser
             if (part == null) continue;
             foreach (var coin in part.GetComponentsInChildren<pathCoinObj>(true))
             {
-                var spin = coin.gameObject.GetComponent<Spinner>() ?? coin.gameObject.AddComponent<Spinner>();
+                var model = coin.transform.Find(TrackAuthoring.CoinModelName)?.gameObject ?? coin.gameObject;
+                var spin = model.GetComponent<Spinner>() ?? model.AddComponent<Spinner>();
                 spin.phase = n++ * 0.37f;
             }
             foreach (var ring in part.GetComponentsInChildren<FireRing>(true))
