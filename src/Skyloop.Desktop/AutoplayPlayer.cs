@@ -97,6 +97,8 @@ public sealed class AutoplayPlayer
         }
     }
 
+    private float _landIn, _groundAngle;
+
     private void Drive(Car car, InputState input, Vector2 centre)
     {
         var rb = car.rb;
@@ -114,7 +116,11 @@ public sealed class AutoplayPlayer
         }
 
         _airFrames++;
-        var (landIn, groundAngle) = PredictLanding(rb);
+        // The arc is re-read every few frames, as a person glances at it; in between the last
+        // reading counts down.
+        if (_airFrames % 3 == 1) (_landIn, _groundAngle) = PredictLanding(rb);
+        else _landIn = MathF.Max(0f, _landIn - Time.deltaTime);
+        float landIn = _landIn, groundAngle = _groundAngle;
         float angle = rb.rotation;
         // The nearest attitude that lies flat on the landing slope.
         float level = angle + Mathf.DeltaAngle(angle, groundAngle);

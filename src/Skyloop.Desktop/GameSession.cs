@@ -10,6 +10,8 @@ public sealed class GameSession : IDisposable
     public GameSession(Options options)
     {
         Options = options;
+        var services = new GameServices();
+        var warmUp = SceneBuilder.WarmUp(services.ContentDir);
         DataDir = options.ResolveDataDir();
         Directory.CreateDirectory(DataDir);
         Log.OpenFile(DataDir);
@@ -17,9 +19,10 @@ public sealed class GameSession : IDisposable
         Seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);
 
-        Services = new GameServices { DataDir = DataDir, Headless = options.Headless };
+        Services = new GameServices { DataDir = DataDir, Headless = options.Headless, ContentDir = services.ContentDir };
         foreach (var (key, value) in options.Settings) Services.HostSettings.Override(key, value);
         Scene = SceneBuilder.Build(Services);
+        warmUp.Wait();
         // Both hosts say what is in view (the headless one: nothing), so unseen effects can rest.
         Scene.TracksVisibility = true;
         Recorder = new RunRecorder(Scene)

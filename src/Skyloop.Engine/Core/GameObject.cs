@@ -7,6 +7,9 @@ public sealed class GameObject
 {
     internal readonly List<Component> Components = new();
     private bool _activeSelf = true;
+    private bool _destroyed;
+    private bool _activeCached;
+    private int _activeVersion = -1;
 
     public GameObject(string name = "GameObject") : this(name, Scene.Active) { }
 
@@ -23,17 +26,30 @@ public sealed class GameObject
     public int layer { get; set; }
     public Transform transform { get; }
     public Scene scene { get; }
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            scene.HierarchyChanged();
+        }
+    }
 
     public bool activeSelf => _activeSelf;
 
+    /// <summary>Active itself and under active parents. Kept until the scene's hierarchy next changes, as hot loops ask it for every component.</summary>
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf || t.gameObject.IsDestroyed) return false;
-            return true;
+            int version = scene.HierarchyVersion;
+            if (_activeVersion == version) return _activeCached;
+            var parent = transform.parent;
+            bool active = _activeSelf && !_destroyed && (parent == null || parent.gameObject.activeInHierarchy);
+            _activeCached = active;
+            _activeVersion = version;
+            return active;
         }
     }
 
@@ -42,10 +58,15 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
+        scene.HierarchyChanged();
         if (before != activeInHierarchy) scene.OnHierarchyActivationChanged(this);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        scene.HierarchyChanged();
+    }
 
     public bool CompareTag(string t) => tag == t;
 

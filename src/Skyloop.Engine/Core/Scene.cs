@@ -52,6 +52,11 @@ public sealed class Scene
     /// </summary>
     public bool TracksVisibility { get; set; }
 
+    /// <summary>Moves on at every activation, re-parenting and destruction, so cached activity knows when to look again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     public void MakeActive() => _active = this;

@@ -164,6 +164,7 @@ public sealed class Transform
         if (_parent != null) _parent._children.Remove(this);
         else gameObject.scene.RemoveRoot(gameObject);
         _parent = newParent;
+        gameObject.scene.HierarchyChanged();
         if (_parent != null) _parent._children.Add(this);
         else gameObject.scene.AddRoot(gameObject);
 

@@ -92,29 +92,55 @@ public sealed partial class SceneBuilder
 
         private SoundBank()
         {
-            EngineHum = MakeEngineHum();
-            Footsteps = MakeFootsteps();
-            CoinBlip = MakeCoinBlip();
-            Whoosh = MakeWhoosh(0.5f, 500f, 3800f, "flip_whoosh");
-            Swipe = MakeWhoosh(0.22f, 900f, 4200f, "swipe");
-            Chime = MakeChime();
-            Crash = MakeCrash();
-            FuelEmpty = MakeFuelEmpty();
-            Jingle = MakeJingle();
-            Fanfare = MakeFanfare();
-            Click = MakeClick(1500f, 900f, "ui_click");
-            Open = MakeClick(900f, 1500f, "ui_open");
-            Close = MakeClick(1300f, 700f, "ui_close");
-            CountdownBeeps = MakeCountdown();
-            Music = MakeMusic();
-            Upgrade = MakeArpeggio("C6 E6 G6", 0.055f, "upgrade");
-            UpgradeFirst = MakeArpeggio("G5 C6 E6 G6 C7", 0.055f, "upgrade_first");
-            Error = MakeError();
-            GameOver = MakeGameOver();
-            Revive = MakeRevive();
-            CoinShower = MakeCoinShower();
-            Boost = MakeBoost();
+            // Each clip is a pure function of fixed numbers, so they are made side by side.
+            var engineHum = Make(MakeEngineHum);
+            var footsteps = Make(MakeFootsteps);
+            var coinBlip = Make(MakeCoinBlip);
+            var whoosh = Make(() => MakeWhoosh(0.5f, 500f, 3800f, "flip_whoosh"));
+            var swipe = Make(() => MakeWhoosh(0.22f, 900f, 4200f, "swipe"));
+            var chime = Make(MakeChime);
+            var crash = Make(MakeCrash);
+            var fuelEmpty = Make(MakeFuelEmpty);
+            var jingle = Make(MakeJingle);
+            var fanfare = Make(MakeFanfare);
+            var click = Make(() => MakeClick(1500f, 900f, "ui_click"));
+            var open = Make(() => MakeClick(900f, 1500f, "ui_open"));
+            var close = Make(() => MakeClick(1300f, 700f, "ui_close"));
+            var countdown = Make(MakeCountdown);
+            var music = Make(MakeMusic);
+            var upgrade = Make(() => MakeArpeggio("C6 E6 G6", 0.055f, "upgrade"));
+            var upgradeFirst = Make(() => MakeArpeggio("G5 C6 E6 G6 C7", 0.055f, "upgrade_first"));
+            var error = Make(MakeError);
+            var gameOver = Make(MakeGameOver);
+            var revive = Make(MakeRevive);
+            var coinShower = Make(MakeCoinShower);
+            var boost = Make(MakeBoost);
+
+            EngineHum = engineHum.Result;
+            Footsteps = footsteps.Result;
+            CoinBlip = coinBlip.Result;
+            Whoosh = whoosh.Result;
+            Swipe = swipe.Result;
+            Chime = chime.Result;
+            Crash = crash.Result;
+            FuelEmpty = fuelEmpty.Result;
+            Jingle = jingle.Result;
+            Fanfare = fanfare.Result;
+            Click = click.Result;
+            Open = open.Result;
+            Close = close.Result;
+            CountdownBeeps = countdown.Result;
+            Music = music.Result;
+            Upgrade = upgrade.Result;
+            UpgradeFirst = upgradeFirst.Result;
+            Error = error.Result;
+            GameOver = gameOver.Result;
+            Revive = revive.Result;
+            CoinShower = coinShower.Result;
+            Boost = boost.Result;
         }
+
+        private static Task<AudioClip> Make(Func<AudioClip> make) => Task.Run(make);
 
         /// <summary>A soft, round hum: a low saw under a closed filter over a sub sine, seamless as a loop.</summary>
         private static AudioClip MakeEngineHum()

@@ -23,6 +23,28 @@ public sealed partial class SceneBuilder
     /// <summary>Parent of the singleton managers.</summary>
     public GameObject Root { get; }
 
+    /// <summary>
+    /// Starts, on worker threads, the start-up work that needs no scene: the synthesised sounds,
+    /// the settings serializer and the readers of the content files. The build then finds them
+    /// ready (or waits for the rest), which takes a good part of the start-up off the main thread.
+    /// </summary>
+    public static Task WarmUp(string contentDir) => Task.Run(() =>
+    {
+        var sounds = Task.Run(() => SoundBank.Shared);
+        try
+        {
+            XMLOp.Prepare<XML_CONSTANTS.CONSTATNS>();
+            TrackTemplate.LoadFolder(Path.Combine(contentDir, "track"));
+            ThemeLibrary.Load(Path.Combine(contentDir, "themes"));
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the build does the same work again and reports its own errors.
+            Log.Write($"Warming up the start-up work failed: {e.Message}");
+        }
+        sounds.Wait();
+    });
+
     /// <summary>Builds and loads the game scene; the caller ticks it.</summary>
     public static Scene Build(GameServices services)
     {

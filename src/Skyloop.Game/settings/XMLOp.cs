@@ -24,6 +24,9 @@ public static class XMLOp
         XmlResolver = null,
     };
 
+    /// <summary>Builds the serializer for <typeparamref name="T"/> ahead of use (the framework keeps it).</summary>
+    public static void Prepare<T>() => _ = new XmlSerializer(typeof(T));
+
     /// <summary>Writes <paramref name="item"/> to <paramref name="path"/>, replacing the file. Errors pass to the caller after the file is closed.</summary>
     public static void Serialize(object item, string path)
     {
