@@ -17,6 +17,33 @@ public class ObjectTests
         public float Weight;
     }
 
+    [Fact]
+    public void ActivityInTheHierarchyFollowsEveryChangeAfterItWasRead()
+    {
+        var scene = new Scene();
+        var root = new GameObject("root", scene);
+        var middle = new GameObject("middle", scene);
+        var leaf = new GameObject("leaf", scene);
+        var other = new GameObject("other", scene);
+        middle.transform.SetParent(root.transform);
+        leaf.transform.SetParent(middle.transform);
+        Assert.True(leaf.activeInHierarchy);
+
+        root.SetActive(false);
+        Assert.False(leaf.activeInHierarchy);
+        leaf.transform.SetParent(other.transform);
+        Assert.True(leaf.activeInHierarchy);
+        other.SetActive(false);
+        other.SetActive(true);
+        Assert.True(leaf.activeInHierarchy);
+
+        var copy = GameObject.Instantiate(middle, other.transform);
+        Assert.False(middle.activeInHierarchy);
+        Assert.True(copy.activeInHierarchy);
+        GameObject.DestroyImmediate(other);
+        Assert.False(leaf.activeInHierarchy);
+    }
+
     private sealed class Holder : Component
     {
         public Link Pair;
