@@ -183,8 +183,8 @@ public class Inventory_Manager : Component
         Refresh_GUI_Single();
     }
 
-    /// <summary>Selects the colour theme of the current level; the theme manager hooks in here.</summary>
-    public void SetLevelTheme(bool isInitial) { }
+    /// <summary>Selects the colour theme of the current level (blended in after a level-up, at once otherwise).</summary>
+    public void SetLevelTheme(bool isInitial) => ThemeManager.instance?.ApplyLevelTheme(isInitial);
 
     /// <summary>The cheapest card's price, never above 100000.</summary>
     public float Get_Minimum_Upgrade_Price()

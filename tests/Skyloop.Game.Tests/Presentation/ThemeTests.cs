@@ -75,6 +75,23 @@ public class ThemeTests
     }
 
     [Fact]
+    public void Finishing_a_level_blends_to_the_next_levels_theme()
+    {
+        var (kit, tm, _) = Kit();
+        Inventory_Manager.currentLevel = 1;
+        var inventory = kit.Add<Inventory_Manager>("Inventory");
+        tm.ChangeTheme(true, false, 0);
+
+        inventory.UpgradeLevel();
+        Assert.Equal(1, ThemeManager.currentThemeIndex);
+        kit.Run(1.6f);
+        Assert.Equal(Color.blue, tm.building_Mat!.color);
+
+        inventory.UpgradeLevel(); // level 3 of two themes comes round to the first
+        Assert.Equal(0, ThemeManager.currentThemeIndex);
+    }
+
+    [Fact]
     public void Shipped_themes_load_and_the_bridge_shows_them()
     {
         var (solo, multi) = ThemeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "data", "themes"));
