@@ -279,6 +279,16 @@ public class Inventory_Manager : Component
 
     private static void SetCoinText(Text? label, float amount)
     {
-        if (label != null) label.text = CoinTag + VeskGlobal.FormatNumber(amount);
+        if (label == null) return;
+        // The counter animation sets this every frame: a new string only when the text changes.
+        Span<char> buffer = stackalloc char[CoinTag.Length + 64];
+        CoinTag.AsSpan().CopyTo(buffer);
+        if (!VeskGlobal.TryFormatNumber(amount, buffer[CoinTag.Length..], out int n))
+        {
+            label.text = CoinTag + VeskGlobal.FormatNumber(amount);
+            return;
+        }
+        var text = buffer[..(CoinTag.Length + n)];
+        if (!text.SequenceEqual(label.text)) label.text = new string(text);
     }
 }

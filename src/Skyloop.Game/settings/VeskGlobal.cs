@@ -24,20 +24,50 @@ public class VeskGlobal : Component
     /// <summary>Short format with two decimals always shown: 1500 → "1.50k".</summary>
     public static string FormatNumber(double value) => Format(value, "0.00");
 
+    /// <summary>
+    /// <see cref="FormatNumber"/> written into <paramref name="destination"/>, so a label that
+    /// changes every frame can compare before it makes a string; false when it does not fit.
+    /// </summary>
+    public static bool TryFormatNumber(double value, Span<char> destination, out int written) =>
+        TryFormat(value, "0.00", destination, out written);
+
     /// <summary>Short format without trailing decimal zeros: 1500 → "1.5k".</summary>
     public static string FormatNumber_Without_Decimal_Zero(double value) => Format(value, "0.##");
 
     private static string Format(double value, string mantissaFormat)
     {
-        if (value < 1d) return "0";
-        if (value < 1000d) return string.Format(CultureInfo.InvariantCulture, "{0:#}", value);
+        Span<char> buffer = stackalloc char[64];
+        return TryFormat(value, mantissaFormat, buffer, out int n) ? new string(buffer[..n]) : "0";
+    }
+
+    private static bool TryFormat(double value, string mantissaFormat, Span<char> destination, out int written)
+    {
+        written = 0;
+        if (value < 1d)
+        {
+            if (destination.IsEmpty) return false;
+            destination[0] = '0';
+            written = 1;
+            return true;
+        }
+        if (value < 1000d) return value.TryFormat(destination, out written, "#", CultureInfo.InvariantCulture);
 
         int k = (int)(Math.Log(value) / Math.Log(1000d));
-        string suffix = k < units.Count
-            ? units[k]
-            : string.Concat((char)(charA + (k - units.Count) / 26), (char)(charA + (k - units.Count) % 26));
         double mantissa = Math.Round(value / Math.Pow(1000d, k) * 100d, MidpointRounding.ToEven) / 100d;
-        return mantissa.ToString(mantissaFormat, CultureInfo.InvariantCulture) + suffix;
+        if (!mantissa.TryFormat(destination, out int n, mantissaFormat, CultureInfo.InvariantCulture)) return false;
+        var rest = destination[n..];
+        if (k < units.Count)
+        {
+            var suffix = units[k];
+            if (!suffix.AsSpan().TryCopyTo(rest)) return false;
+            written = n + suffix.Length;
+            return true;
+        }
+        if (rest.Length < 2) return false;
+        rest[0] = (char)(charA + (k - units.Count) / 26);
+        rest[1] = (char)(charA + (k - units.Count) % 26);
+        written = n + 2;
+        return true;
     }
 
     /// <summary>Fisher–Yates from the back, in place; returns the same list.</summary>

@@ -22,7 +22,7 @@ internal sealed class MeshBuilder
         int i = _vertices.Count;
         _vertices.Add(a); _vertices.Add(b); _vertices.Add(c); _vertices.Add(d);
         _colors.Add(ca); _colors.Add(cb); _colors.Add(cc); _colors.Add(cd);
-        _triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2]);
+        _triangles.AddRange((ReadOnlySpan<int>)[i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2]);
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color) => Quad(a, b, c, d, color, color, color, color);
@@ -35,7 +35,7 @@ internal sealed class MeshBuilder
         int i = _vertices.Count;
         _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
         _colors.Add(ca); _colors.Add(cb); _colors.Add(cc);
-        _triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 1]);
+        _triangles.AddRange((ReadOnlySpan<int>)[i, i + 1, i + 2, i, i + 2, i + 1]);
     }
 
     /// <summary>An axis-aligned box from <paramref name="min"/> to <paramref name="max"/>, lighter on top.</summary>

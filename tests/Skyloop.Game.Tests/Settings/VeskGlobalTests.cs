@@ -24,6 +24,10 @@ public class VeskGlobalTests
     {
         Assert.Equal(withDecimals, VeskGlobal.FormatNumber(value));
         Assert.Equal(withoutZeros, VeskGlobal.FormatNumber_Without_Decimal_Zero(value));
+        Span<char> buffer = stackalloc char[32];
+        Assert.True(VeskGlobal.TryFormatNumber(value, buffer, out int n));
+        Assert.Equal(withDecimals, new string(buffer[..n]));
+        Assert.False(VeskGlobal.TryFormatNumber(value, buffer[..(withDecimals.Length - 1)], out _));
     }
 
     public static TheoryData<string, Color32> HexColours => new()
