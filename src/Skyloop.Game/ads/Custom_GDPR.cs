@@ -7,18 +7,15 @@ namespace Skyloop.Game;
 /// where the mediation service says the consent rules apply; elsewhere it is assumed. Every
 /// decision goes on to the mediation service and the ad façade; without consent no ad loads.
 /// </summary>
-public class Custom_GDPR : Component
+public class Custom_GDPR : SceneSingleton<Custom_GDPR>
 {
     /// <summary>Consent given.</summary>
     public const int Given = 1;
     /// <summary>No consent: not asked yet, or refused.</summary>
     public const int NotGiven = 2;
 
-    [ThreadStatic] private static Custom_GDPR? t_instance;
     [ThreadStatic] private static int? t_GDPR_FLAG;
     [ThreadStatic] private static bool t_isEuropeRegion;
-
-    public static Custom_GDPR? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>1 consent given, 2 no consent; stored as "GDPR_FLAG".</summary>
     public static int GDPR_FLAG { get => t_GDPR_FLAG ?? NotGiven; set => t_GDPR_FLAG = value; }
@@ -37,14 +34,9 @@ public class Custom_GDPR : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         Read_Data();
         Custom_Advertisment.AD_GDPR_FLAG = GDPR_FLAG;
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void Start() => Set_UI_Items();

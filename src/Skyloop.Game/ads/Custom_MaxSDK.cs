@@ -7,15 +7,12 @@ namespace Skyloop.Game;
 /// shows the rewarded video, the interstitial and the banner, passes consent on, and turns the
 /// service's callbacks into parameterless static events for the ad façade. No game rules here.
 /// </summary>
-public class Custom_MaxSDK : Component
+public class Custom_MaxSDK : SceneSingleton<Custom_MaxSDK>
 {
-    [ThreadStatic] private static Custom_MaxSDK? t_instance;
     [ThreadStatic] private static Action? t_onBannerLoaded, t_onBannerFailed, t_onBannerClicked;
     [ThreadStatic] private static Action? t_onVideoInterstitialClosed, t_onVideoInterstitialClicked, t_onVideoInterstitialDisplayed;
     [ThreadStatic] private static Action? t_onRewardVideoClosed, t_onRewardVideoDisplayed, t_onRewardVideoComplete;
     [ThreadStatic] private static Action? t_onRewardVideoFailed, t_onRewardVideoClicked;
-
-    public static Custom_MaxSDK? instance => SceneSingleton.Live(t_instance);
 
     public static event Action? onBannerLoaded { add => t_onBannerLoaded += value; remove => t_onBannerLoaded -= value; }
     public static event Action? onBannerFailed { add => t_onBannerFailed += value; remove => t_onBannerFailed -= value; }
@@ -54,14 +51,14 @@ public class Custom_MaxSDK : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         if (service != null) Bind(service);
     }
 
     public override void OnDestroy()
     {
         Unbind();
-        if (t_instance == this) t_instance = null;
+        base.OnDestroy();
     }
 
     public override void Start()

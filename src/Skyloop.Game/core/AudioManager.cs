@@ -7,7 +7,7 @@ namespace Skyloop.Game;
 /// music switches of the settings screen. The vehicle plays its own engine, footstep, flip,
 /// landing and coin sounds.
 /// </summary>
-public partial class AudioManager : Component
+public partial class AudioManager : SceneSingleton<AudioManager>
 {
     [Serializable]
     public class CustomAudioClip
@@ -16,11 +16,8 @@ public partial class AudioManager : Component
         public float volume = 1f;
     }
 
-    [ThreadStatic] private static AudioManager? t_instance;
     [ThreadStatic] private static float t_BackGroundVolume;
     [ThreadStatic] private static bool? t_isSound, t_isMusic;
-
-    public static AudioManager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The music source's volume as the scene set it.</summary>
     public static float BackGroundVolume { get => t_BackGroundVolume; set => t_BackGroundVolume = value; }
@@ -47,7 +44,7 @@ public partial class AudioManager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         BackGroundVolume = Background_AudioSource?.volume ?? 1f;
         isMusic = PlayerPrefs.GetInt(StoredKeys.isMusic, 1) == 1;
         isSound = PlayerPrefs.GetInt(StoredKeys.isSound, 1) == 1;
@@ -55,11 +52,6 @@ public partial class AudioManager : Component
         musicToggle?.SetIsOnWithoutNotify(!isMusic);
         SoundChange();
         MusicChange();
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public void PlayOneShot(CustomAudioClip? clip) => PlayOneShot(clip, 1f);

@@ -6,12 +6,8 @@ namespace Skyloop.Game;
 /// Shakes the camera rig's shake node (between the framing node and the camera, so the follow is
 /// untouched): hard on a crash, lightly on a hard landing or a boost.
 /// </summary>
-public class CameraShake : Component
+public class CameraShake : SceneSingleton<CameraShake>
 {
-    [ThreadStatic] private static CameraShake? t_instance;
-
-    public static CameraShake? instance => SceneSingleton.Live(t_instance);
-
     public float crashStrength = 0.9f;
     public float crashDuration = 0.45f;
     /// <summary>The vehicle watched for crashes.</summary>
@@ -19,13 +15,6 @@ public class CameraShake : Component
 
     private Tween? _shake;
     private bool _wasWrecked;
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     /// <summary>Shakes for <paramref name="duration"/> seconds; a stronger shake replaces a weaker one under way.</summary>
     public void Shake(float duration, float strength)

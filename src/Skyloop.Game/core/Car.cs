@@ -9,7 +9,7 @@ namespace Skyloop.Game;
 /// spin and levels the vehicle. Flips, pickups and the run's sequences live in the other parts of
 /// this class.
 /// </summary>
-public partial class Car : Component
+public partial class Car : SceneSingleton<Car>
 {
     public enum GAMESTATE
     {
@@ -31,10 +31,7 @@ public partial class Car : Component
         LEVEL_FINISH = 3,
     }
 
-    [ThreadStatic] private static Car? t_instance;
     [ThreadStatic] private static float? t_currentPitch;
-
-    public static Car? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>Engine or footstep pitch.</summary>
     public static float currentPitch
@@ -133,7 +130,7 @@ public partial class Car : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         currentPitch = 0.45f;
         _gameState = GAMESTATE.MAINMENU;
         infoPlayer = GetComponent<playerInfo>();
@@ -144,7 +141,7 @@ public partial class Car : Component
     public override void OnDestroy()
     {
         UIFlow_Manager.onTouchDetectClicked -= TouchDetectClicked;
-        if (t_instance == this) t_instance = null;
+        base.OnDestroy();
     }
 
     public override void Start()

@@ -6,7 +6,7 @@ namespace Skyloop.Game;
 /// The revive offer after a solo crash or an empty tank: a window with a draining bar and a
 /// continue button. The first revive of an install is free; later ones cost a rewarded video.
 /// </summary>
-public class Continue_Manager : Component
+public class Continue_Manager : SceneSingleton<Continue_Manager>
 {
     [Serializable]
     public class ContinueSetup
@@ -17,11 +17,8 @@ public class Continue_Manager : Component
         public Image? slider, slider_energy;
     }
 
-    [ThreadStatic] private static Continue_Manager? t_instance;
     [ThreadStatic] private static bool t_isCancelPressed, t_isFreeRevive;
     [ThreadStatic] private static int t_TotalContinueCounter;
-
-    public static Continue_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The offer was declined or ran out; the game-over sequence shortens its waits.</summary>
     public static bool isCancelPressed { get => t_isCancelPressed; set => t_isCancelPressed = value; }
@@ -41,7 +38,7 @@ public class Continue_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         _setSlider = SetSlider;
         _onSliderDone = Cancel_Click;
         ReadData();
@@ -53,7 +50,7 @@ public class Continue_Manager : Component
     {
         Custom_Advertisment.a_onRewardVideoComplete -= Sucessfull_video;
         Custom_Advertisment.a_onRewardVideoInComplete -= UnSuccessfull_video;
-        if (t_instance == this) t_instance = null;
+        base.OnDestroy();
     }
 
     public void ReadData() => TotalContinueCounter = PlayerPrefs.GetInt(StoredKeys.TotalContinueCounter, 0);

@@ -7,13 +7,9 @@ namespace Skyloop.Game;
 /// Turns the first touch on the menu into the run start: at once in solo, after a staged
 /// matchmaking and 3, 2, 1, "GO!" online.
 /// </summary>
-public partial class Countdown_Timer : Component
+public partial class Countdown_Timer : SceneSingleton<Countdown_Timer>
 {
     public const string CounterCyan = "00ECFF";
-
-    [ThreadStatic] private static Countdown_Timer? t_instance;
-
-    public static Countdown_Timer? instance => SceneSingleton.Live(t_instance);
 
     public Vesk_Events? vesk_Counter_Window;
     /// <summary>The window's input gate: on while the window may take input.</summary>
@@ -33,14 +29,9 @@ public partial class Countdown_Timer : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         if (vesk_Counter_Window != null) caster ??= vesk_Counter_Window.GetComponent<CanvasGroup>();
         if (lbl_counter != null) dt_lbl_Counter ??= lbl_counter.GetComponent<TweenAnimation>();
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     /// <summary>The online start: matchmaking, the opponents, 3, 2, 1, "GO!".</summary>

@@ -3,12 +3,9 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 /// <summary>The device's haptic feedback behind five named pulses, and the haptics switch.</summary>
-public partial class CustomHaptic : Component
+public partial class CustomHaptic : SceneSingleton<CustomHaptic>
 {
-    [ThreadStatic] private static CustomHaptic? t_instance;
     [ThreadStatic] private static bool? t_isHaptic;
-
-    public static CustomHaptic? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>Haptics on.</summary>
     public static bool isHaptic { get => t_isHaptic ?? true; set => t_isHaptic = value; }
@@ -22,18 +19,13 @@ public partial class CustomHaptic : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         isHaptic = PlayerPrefs.GetInt(StoredKeys.isHaptic, 1) == 1;
         hapticToggle?.SetIsOnWithoutNotify(!isHaptic);
         HapticButton_Click();
     }
 
     public override void Start() => Trigger_Light();
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public void Trigger_Light() => Pulse(HapticPulse.Light);
     public void Trigger_Medium() => Pulse(HapticPulse.Medium);

@@ -3,7 +3,7 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 /// <summary>Switches the HUD between the fuel look (vehicles) and the energy look (riders on foot).</summary>
-public class FuelToggle : Component
+public class FuelToggle : SceneSingleton<FuelToggle>
 {
     public enum FUELMODE
     {
@@ -11,20 +11,9 @@ public class FuelToggle : Component
         ENERGY = 1,
     }
 
-    [ThreadStatic] private static FuelToggle? t_instance;
-
-    public static FuelToggle? instance => SceneSingleton.Live(t_instance);
-
     public FUELMODE _fuelmode = FUELMODE.FUEL;
     public List<GameObject> FuelObjects = new();
     public List<GameObject> EnergyObjets = new();
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public void Update_GUI()
     {

@@ -7,7 +7,7 @@ namespace Skyloop.Game;
 /// Session-level singleton: the race mode, the distance score of the run, the best score and the
 /// score to beat, and the session and finished-run counters kept in the preference store.
 /// </summary>
-public class Game_Manager : Component
+public class Game_Manager : SceneSingleton<Game_Manager>
 {
     public enum _GAMEMODE
     {
@@ -15,12 +15,9 @@ public class Game_Manager : Component
         MULTI_PLAYER = 1,
     }
 
-    [ThreadStatic] private static Game_Manager? t_instance;
     [ThreadStatic] private static int t_modeSelect, t_CurrentScore, t_HighScore, t_scoreTobeat, t_seassionCount, t_global_gameover_Counter;
     [ThreadStatic] private static bool t_isHighScoreReached;
     [ThreadStatic] private static int t_targetFrameRate;
-
-    public static Game_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The race mode of this session; the scene starts in solo.</summary>
     public _GAMEMODE mode_game = _GAMEMODE.SINGLE_PLAYER;
@@ -49,7 +46,7 @@ public class Game_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         modeSelect = mode_game == _GAMEMODE.MULTI_PLAYER ? 1 : 0;
         ReadData();
         if (modeSelect == 0) mode_game = _GAMEMODE.SINGLE_PLAYER;
@@ -60,11 +57,6 @@ public class Game_Manager : Component
         seassionCount++;
         if (!BannerSwitchedOff()) _bannerRoutine = StartCoroutine(BannerSchedule());
         WriteData();
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void OnApplicationPause(bool paused) => WriteData();

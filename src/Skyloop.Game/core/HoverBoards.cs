@@ -7,7 +7,7 @@ namespace Skyloop.Game;
 /// The board's squash and stretch: it flattens while the screen is held, springs back on release,
 /// and bounces on a landing after a long flight. A bounce is not interrupted by presses.
 /// </summary>
-public class HoverBoards : Component
+public class HoverBoards : SceneSingleton<HoverBoards>
 {
     public const float RestScale = 0.46f;
     public const float PressedScale = 0.36f;
@@ -15,20 +15,9 @@ public class HoverBoards : Component
     public const float BounceSeconds = 0.4f;
     public const float SqueezeSeconds = 0.2f;
 
-    [ThreadStatic] private static HoverBoards? t_instance;
-
-    public static HoverBoards? instance => SceneSingleton.Live(t_instance);
-
     /// <summary>The board meshes' transforms; their z axis is the board's thickness.</summary>
     public Transform[] objects = [];
     public bool isBounceState;
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     /// <summary>A landing after a long flight: the boards drop to rest scale and bounce flat and back twice.</summary>
     public void MakeBounce()

@@ -6,14 +6,10 @@ namespace Skyloop.Game;
 /// The first-run tutorial's hint window and its stored "done" flag: "HOLD TO SPEED UP" on the
 /// menu, "HOLD TO FLIP" in the first flight on level 1. The triggers live in the vehicle.
 /// </summary>
-public partial class Tutorial_Manager : Component
+public partial class Tutorial_Manager : SceneSingleton<Tutorial_Manager>
 {
     public const string SpeedUpText = "HOLD TO SPEED UP";
     public const string SpinText = "HOLD TO FLIP";
-
-    [ThreadStatic] private static Tutorial_Manager? t_instance;
-
-    public static Tutorial_Manager? instance => SceneSingleton.Live(t_instance);
 
     public bool isTutorialDone;
     /// <summary>The flip hint is up and waiting for a press.</summary>
@@ -28,13 +24,8 @@ public partial class Tutorial_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         Read_Data();
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void Start()

@@ -7,13 +7,10 @@ namespace Skyloop.Game;
 /// reads and writes, and the screen flash and fade. The screens themselves live in other parts of
 /// this class.
 /// </summary>
-public partial class UIFlow_Manager : Component
+public partial class UIFlow_Manager : SceneSingleton<UIFlow_Manager>
 {
-    [ThreadStatic] private static UIFlow_Manager? t_instance;
     [ThreadStatic] private static bool t_isTouchDetectPressed;
     [ThreadStatic] private static Action? t_onTouchDetectClicked;
-
-    public static UIFlow_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The screen is held: true between a press and its release on the touch area.</summary>
     public static bool isTouchDetectPressed
@@ -98,14 +95,14 @@ public partial class UIFlow_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         ScreensAwake();
     }
 
     public override void OnDestroy()
     {
-        if (t_instance != this) return;
-        t_instance = null;
+        if (instanceOnThisThread != this) return;
+        base.OnDestroy();
         isTouchDetectPressed = false;
         t_onTouchDetectClicked = null;
     }

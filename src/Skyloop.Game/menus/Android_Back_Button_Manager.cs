@@ -6,21 +6,10 @@ namespace Skyloop.Game;
 /// The hardware back key (escape): presses the one back button whose screen is up. With none or
 /// several up, the key does nothing, so it never closes the wrong screen.
 /// </summary>
-public class Android_Back_Button_Manager : Component
+public class Android_Back_Button_Manager : SceneSingleton<Android_Back_Button_Manager>
 {
-    [ThreadStatic] private static Android_Back_Button_Manager? t_instance;
-
-    public static Android_Back_Button_Manager? instance => SceneSingleton.Live(t_instance);
-
     public Android_Back_Button[] backButtons = [];
     public List<Android_Back_Button> activeList = new();
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public override void Update()
     {

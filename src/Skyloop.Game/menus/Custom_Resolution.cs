@@ -6,15 +6,12 @@ namespace Skyloop.Game;
 /// The settings screen's graphics switch: full native resolution (high quality) or a reduced one
 /// whose divisor comes from the tuning record (low quality), announced with a native popup.
 /// </summary>
-public class Custom_Resolution : Component
+public class Custom_Resolution : SceneSingleton<Custom_Resolution>
 {
     public const string HighQualityMessage = "High Quality Graphics Activated";
     public const string LowQualityMessage = "Low Quality Graphics Activated";
 
-    [ThreadStatic] private static Custom_Resolution? t_instance;
     [ThreadStatic] private static int t_HD_Status;
-
-    public static Custom_Resolution? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>1 high quality, 0 low quality; stored as "HD_Status".</summary>
     public static int HD_Status { get => t_HD_Status; set => t_HD_Status = value; }
@@ -30,7 +27,7 @@ public class Custom_Resolution : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         VeskGlobal.CustomActive(setting_Resolution_Btn, true);
         VeskGlobal.CustomActive(setting_Review_Btn, false);
         var size = scene.Input.screenSize;
@@ -38,11 +35,6 @@ public class Custom_Resolution : Component
         ScreenHeight = (int)size.Y;
         HD_Status = PlayerPrefs.GetInt(StoredKeys.HD_Status, 0);
         UpdateGUI(true);
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     /// <summary>Shows the check mark in low quality; announces the change unless <paramref name="isInit"/>.</summary>

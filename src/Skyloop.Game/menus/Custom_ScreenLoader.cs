@@ -7,15 +7,11 @@ namespace Skyloop.Game;
 /// Covers the first seconds of the game scene with a loading overlay whose fill and percentage run
 /// from a small random start to 100 % on a fixed curve, then hides it for the rest of the launch.
 /// </summary>
-public class Custom_ScreenLoader : Component
+public class Custom_ScreenLoader : SceneSingleton<Custom_ScreenLoader>
 {
     public const float Duration = 2.5f;
     public const float MinStart = 0.02f;
     public const float MaxStart = 0.1f;
-
-    [ThreadStatic] private static Custom_ScreenLoader? t_instance;
-
-    public static Custom_ScreenLoader? instance => SceneSingleton.Live(t_instance);
 
     public GameObject? loadingWindow;
     public Image? img_Loading;
@@ -27,7 +23,7 @@ public class Custom_ScreenLoader : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         if (_DISABLE_MODE is DISABLE_MODE.MOBILE or DISABLE_MODE.GLOBAL)
         {
             VeskGlobal.CustomActive(loadingWindow, false);
@@ -40,11 +36,6 @@ public class Custom_ScreenLoader : Component
             .SetEase(Ease.InSine)
             .SetTarget(this)
             .OnComplete(() => VeskGlobal.CustomActive(loadingWindow, false));
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     /// <summary>The text shown for <paramref name="value"/>: a whole percentage ("##", so 0 shows as "%").</summary>

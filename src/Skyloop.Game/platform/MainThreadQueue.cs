@@ -7,20 +7,9 @@ namespace Skyloop.Game;
 /// Actions posted from any thread, run on the main thread once per frame. Service callbacks that
 /// arrive on worker threads post their writes here instead of touching game state.
 /// </summary>
-public class MainThreadQueue : Component
+public class MainThreadQueue : SceneSingleton<MainThreadQueue>
 {
-    [ThreadStatic] private static MainThreadQueue? t_instance;
-
     private readonly ConcurrentQueue<Action> _pending = new();
-
-    public static MainThreadQueue? instance => SceneSingleton.Live(t_instance);
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public void Enqueue(Action action) => _pending.Enqueue(action);
 

@@ -9,17 +9,14 @@ namespace Skyloop.Game;
 /// the rank list online, why the run ended, and the collect and double buttons. The first double
 /// ever is free; later ones need a rewarded video.
 /// </summary>
-public partial class Coin_Earn_Manager : Component
+public partial class Coin_Earn_Manager : SceneSingleton<Coin_Earn_Manager>
 {
     private const string CoinTag = "<sprite=0>";
     private static readonly Color RankGrey = VeskGlobal.HexToColor("787878FF");
     private static readonly Color RankPlayer = VeskGlobal.HexToColor("E8E8E8FF");
 
-    [ThreadStatic] private static Coin_Earn_Manager? t_instance;
     [ThreadStatic] private static bool t_wasActive, t_isFreeDoubleEarn;
     [ThreadStatic] private static int t_TotalEarnCounter;
-
-    public static Coin_Earn_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The result window was on screen in this run.</summary>
     public static bool wasActive { get => t_wasActive; set => t_wasActive = value; }
@@ -56,7 +53,7 @@ public partial class Coin_Earn_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         _setDisplay = SetDisplay;
         _doubleClick = COINEARN_Double_Collect_Click;
         ReadData();
@@ -75,7 +72,7 @@ public partial class Coin_Earn_Manager : Component
     {
         Custom_Advertisment.a_onRewardVideoComplete -= Sucessfull_video;
         Custom_Advertisment.a_onRewardVideoInComplete -= UnSuccessfull_video;
-        if (t_instance == this) t_instance = null;
+        base.OnDestroy();
     }
 
     public void ReadData() => TotalEarnCounter = PlayerPrefs.GetInt(StoredKeys.TotalEarnCounter, 0);

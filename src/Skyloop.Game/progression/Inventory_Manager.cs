@@ -7,18 +7,15 @@ namespace Skyloop.Game;
 /// The economy's ledger: the coin balance, the player's level and its length, the three upgrade
 /// cards, and the animated coin counters. Everything that earns or spends coins comes through here.
 /// </summary>
-public class Inventory_Manager : Component
+public class Inventory_Manager : SceneSingleton<Inventory_Manager>
 {
     public const float StartingCoins = 30f;
     private const string CoinTag = "<sprite=0>";
 
     // Per thread, like the active scene, so parallel test scenes keep their own balance.
-    [ThreadStatic] private static Inventory_Manager? t_instance;
     [ThreadStatic] private static float t_coinCount;
     [ThreadStatic] private static float t_displayCoinCount;
     [ThreadStatic] private static int? t_currentLevel;
-
-    public static Inventory_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The coin balance; fractional balances occur.</summary>
     public static float coinCount
@@ -55,7 +52,7 @@ public class Inventory_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         ReadData();
         WriteData();
         dispaly_coinCount = coinCount;
@@ -67,7 +64,7 @@ public class Inventory_Manager : Component
         XML_CONSTANTS.on_XML_Loaded -= on_XML_Update;
         _coinUpdateTween?.Kill();
         _coinUpdateTween_shop?.Kill();
-        if (t_instance == this) t_instance = null;
+        base.OnDestroy();
     }
 
     public override void Start()

@@ -8,16 +8,12 @@ namespace Skyloop.Game;
 /// track, recycled like the city strips. The blocks themselves are generated once while the scene
 /// is built; at run time the groups only move.
 /// </summary>
-public class BuildingGenerator : Component
+public class BuildingGenerator : SceneSingleton<BuildingGenerator>
 {
     /// <summary>Groups laid at every reset.</summary>
     public const int GroupsShown = 4;
     /// <summary>A group's trigger lies this many group lengths past its start, so it leaves only once wholly behind.</summary>
     public const float TriggerLead = 1.25f;
-
-    [ThreadStatic] private static BuildingGenerator? t_instance;
-
-    public static BuildingGenerator? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>Authoring helper object, hidden while the game runs.</summary>
     public GameObject? buildingSetup;
@@ -41,13 +37,8 @@ public class BuildingGenerator : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         VeskGlobal.CustomActive(buildingSetup, false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void Start()

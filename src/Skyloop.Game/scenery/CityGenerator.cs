@@ -6,7 +6,7 @@ namespace Skyloop.Game;
 /// Chooses the backdrop set: set 0 in solo mode, and online one of the city sets, changing every
 /// ten levels. Each set fixes the fog distances and the main camera's far clipping distance.
 /// </summary>
-public class CityGenerator : Component
+public class CityGenerator : SceneSingleton<CityGenerator>
 {
     public enum CITYTYPE { BLOCKS = 0, CITY = 1 }
 
@@ -26,22 +26,11 @@ public class CityGenerator : Component
     /// <summary>Levels that share one online backdrop.</summary>
     public const int LevelsPerCity = 10;
 
-    [ThreadStatic] private static CityGenerator? t_instance;
-
-    public static CityGenerator? instance => SceneSingleton.Live(t_instance);
-
     /// <summary>The online city strips.</summary>
     public City[] Cities = [];
     public int currentCityIndex;
     /// <summary>Entry 0 is the solo set, entries 1 and up the online sets.</summary>
     public SETUP[] setup = [];
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public override void Start() => ChangeCity(true, -1);
 

@@ -7,7 +7,7 @@ namespace Skyloop.Game;
 /// materials, the scene fog and the screen-top fade, so everything that uses those materials
 /// changes together; a level-up blends to the next theme over 1.5 s.
 /// </summary>
-public class ThemeManager : Component
+public class ThemeManager : SceneSingleton<ThemeManager>
 {
     public const string MainColorProperty = "_MainColor";
     public const string ColorTopProperty = "_ColorTop";
@@ -42,10 +42,7 @@ public class ThemeManager : Component
         public BGGradient bg = new();
     }
 
-    [ThreadStatic] private static ThemeManager? t_instance;
     [ThreadStatic] private static int t_currentThemeIndex, t_currentsoloIndex, t_currentmultiIndex;
-
-    public static ThemeManager? instance => SceneSingleton.Live(t_instance);
 
     public static int currentThemeIndex { get => t_currentThemeIndex; set => t_currentThemeIndex = value; }
     public static int currentsoloIndex { get => t_currentsoloIndex; set => t_currentsoloIndex = value; }
@@ -68,13 +65,8 @@ public class ThemeManager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         if (themes.Length == 0) themes = solo_Themes;
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     // Leaves the shared materials in the first theme.

@@ -9,7 +9,7 @@ namespace Skyloop.Game;
 /// the fetched values into the record it took on its first frame. Service callbacks only read and
 /// log; the writes are posted to the main thread.
 /// </summary>
-public class Custom_RemoteConfig : Component
+public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
 {
     private sealed record RemoteKey(string Key, bool IsInteger, bool HasDefault, Func<CONSTATNS, object?> Default, Action<CONSTATNS, double> Write);
 
@@ -70,10 +70,6 @@ public class Custom_RemoteConfig : Component
     private static UPGRADES? Upgrade(CONSTATNS v, int index) =>
         v.upgrades is { } list && index < list.Length ? list[index] : null;
 
-    [ThreadStatic] private static Custom_RemoteConfig? t_instance;
-
-    public static Custom_RemoteConfig? instance => SceneSingleton.Live(t_instance);
-
     /// <summary>GLOBAL switches the override off; the fetch still runs.</summary>
     public DISABLE_MODE _DISABLE_MODE = DISABLE_MODE.NONE;
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -83,13 +79,6 @@ public class Custom_RemoteConfig : Component
     public IRemoteConfigService? service;
 
     private MainThreadQueue? _mainThread;
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public override void Start()
     {

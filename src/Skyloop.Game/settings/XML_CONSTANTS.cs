@@ -9,18 +9,15 @@ namespace Skyloop.Game;
 /// configuration and the ad A/B test; after every change the engine values are re-applied, the
 /// upgrade factors recomputed and <see cref="on_XML_Loaded"/> raised.
 /// </summary>
-public partial class XML_CONSTANTS : Component
+public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
 {
     public delegate void ON_XML_LOADED();
 
     // Per thread, like the active scene: each test scene has its own holder and listeners.
-    [ThreadStatic] private static XML_CONSTANTS? t_instance;
     [ThreadStatic] private static ON_XML_LOADED? t_onLoaded;
     [ThreadStatic] private static int? t_lastCheckedVerion;
     [ThreadStatic] private static Action? t_qualityRefresh;
     [ThreadStatic] private static CONSTATNS? t_fallback;
-
-    public static XML_CONSTANTS? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The live record, or a record of constructor defaults when the scene has no holder.</summary>
     public static CONSTATNS VARIABLE_OR_DEFAULT => instance?.VARIABLE ?? (t_fallback ??= new CONSTATNS());
@@ -66,7 +63,7 @@ public partial class XML_CONSTANTS : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         if (_DISABLE_MODE is DISABLE_MODE.MOBILE or DISABLE_MODE.GLOBAL) isServerEnabled = false;
 
         if (string.IsNullOrEmpty(dmain)) dmain = HostSettings.current.Get("dmain");
@@ -79,11 +76,6 @@ public partial class XML_CONSTANTS : Component
         if (VARIABLE.upgrades == null || VARIABLE.characters == null) LoadShippedRecord();
 
         if (isServerEnabled) StartCoroutine(LoadXML_Setting());
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void Start()

@@ -8,21 +8,10 @@ namespace Skyloop.Game;
 /// reads give 0 and no restore starts; owners still write on every save so a real store can be
 /// dropped in here.
 /// </summary>
-public class iCloud_Manager : Component
+public class iCloud_Manager : SceneSingleton<iCloud_Manager>
 {
-    [ThreadStatic] private static iCloud_Manager? t_instance;
-
-    public static iCloud_Manager? instance => SceneSingleton.Live(t_instance);
-
     /// <summary>Restore steps of features that own cloud-backed progress, run in this order by the restore.</summary>
     public static Action? RestoreRiders, RestoreModes;
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     public static void Write_iCloud_Key(string keyname, string value) { }
 

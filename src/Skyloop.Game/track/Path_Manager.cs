@@ -8,16 +8,13 @@ namespace Skyloop.Game;
 /// seeded draw, laid end to end along x and recycled forward as the run passes them. Also owns the
 /// lane layout and the look of the path.
 /// </summary>
-public class Path_Manager : Component
+public class Path_Manager : SceneSingleton<Path_Manager>
 {
     public enum LANETYPE { SINGLE = 0, MULTI = 1, DUAL = 2 }
 
     public enum PATHTYPE { NORMAL = 0, HOVER = 1, ROLLER = 2, WHITE = 3 }
 
-    [ThreadStatic] private static Path_Manager? t_instance;
     [ThreadStatic] private static float? t_partPool;
-
-    public static Path_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>Depth between neighbouring lanes.</summary>
     public static float AI_PATH_OFFSET = 4.25f;
@@ -58,7 +55,7 @@ public class Path_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         isTestMode = TrackLinks.PathTestMode || TrackLinks.VideoBuild;
 
         int n = parts.Length;
@@ -81,11 +78,6 @@ public class Path_Manager : Component
             pool[n + i] = copy;
         }
         parts = pool;
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void Start()

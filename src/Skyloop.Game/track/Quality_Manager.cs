@@ -7,7 +7,7 @@ namespace Skyloop.Game;
 /// Steps through the graphics quality profiles each time its control is pressed: each profile sets
 /// shadows, anti-aliasing and texture filtering and shows its own set of scene objects.
 /// </summary>
-public class Quality_Manager : Component
+public class Quality_Manager : SceneSingleton<Quality_Manager>
 {
     public enum ShadowType { DISABLED = 0, LOW = 1, MEDIUM = 2, HIGH = 3, VERYHIGH = 4 }
 
@@ -28,10 +28,7 @@ public class Quality_Manager : Component
         public GameObject[] _ActivateObject = [];
     }
 
-    [ThreadStatic] private static Quality_Manager? t_instance;
     [ThreadStatic] private static int? t_currentIndex;
-
-    public static Quality_Manager? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>The profile in use; 3 until a manager is created, which starts at 0.</summary>
     public static int currentIndex { get => t_currentIndex ?? 3; set => t_currentIndex = value; }
@@ -47,16 +44,11 @@ public class Quality_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         currentIndex = 0;
         var size = scene.Input.screenSize;
         ScreenWidth = (int)size.X;
         ScreenHeight = (int)size.Y;
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     public override void Start() => UpdateProfile();

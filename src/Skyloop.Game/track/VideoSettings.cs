@@ -3,7 +3,7 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 /// <summary>Controls of the video-capture build: backdrop sets, path skins, cloud layers and path colours for recording.</summary>
-public class VideoSettings : Component
+public class VideoSettings : SceneSingleton<VideoSettings>
 {
     /// <summary>One recording set-up.</summary>
     [Serializable]
@@ -19,10 +19,7 @@ public class VideoSettings : Component
         public float fogEndDistance = 230f;
     }
 
-    [ThreadStatic] private static VideoSettings? t_instance;
     [ThreadStatic] private static int t_currentPathColorIndex, t_currentSetupIndex;
-
-    public static VideoSettings? instance => SceneSingleton.Live(t_instance);
 
     public static int currentPathColorIndex { get => t_currentPathColorIndex; set => t_currentPathColorIndex = value; }
     public static int currentSetupIndex { get => t_currentSetupIndex; set => t_currentSetupIndex = value; }
@@ -35,13 +32,8 @@ public class VideoSettings : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        base.Awake();
         if (Test_Manager.instance?._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) ChangeCity(true);
-    }
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
     }
 
     /// <summary>Shows the next set-up (or the current one at start) and takes its fog distances.</summary>

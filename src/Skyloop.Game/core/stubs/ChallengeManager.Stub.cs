@@ -3,19 +3,8 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 // What the race core reports to the challenges; counting and the panels are completed by the challenges feature.
-public partial class ChallengeManager : Component
+public partial class ChallengeManager : SceneSingleton<ChallengeManager>
 {
-    [ThreadStatic] private static ChallengeManager? t_instance;
-
-    public static ChallengeManager? instance => SceneSingleton.Live(t_instance);
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
-
     public void StartGame() { }
     public void Increase_Flip(int count) { }
     public void Increase_Flip_Combo(int count) { }

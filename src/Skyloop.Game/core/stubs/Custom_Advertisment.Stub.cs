@@ -22,12 +22,9 @@ public enum BANNER_POSITION
 }
 
 // The ad façade as the race core first called it; completed in ads/Custom_Advertisment.cs.
-public partial class Custom_Advertisment : Component
+public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
 {
-    [ThreadStatic] private static Custom_Advertisment? t_instance;
     [ThreadStatic] private static Action? t_onRewardVideoComplete, t_onRewardVideoInComplete;
-
-    public static Custom_Advertisment? instance => SceneSingleton.Live(t_instance);
 
     /// <summary>A rewarded video earned its reward.</summary>
     public static event Action? a_onRewardVideoComplete
@@ -45,13 +42,6 @@ public partial class Custom_Advertisment : Component
 
     /// <summary>The pending reward.</summary>
     public REWARD_TYPE rewardType;
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
 
     // The rest of the façade: ads/Custom_Advertisment.cs.
 }

@@ -3,18 +3,7 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 // The analytics service's event outlet; completed by the analytics feature.
-public partial class Custom_FireBase : Component
+public partial class Custom_FireBase : SceneSingleton<Custom_FireBase>
 {
-    [ThreadStatic] private static Custom_FireBase? t_instance;
-
-    public static Custom_FireBase? instance => SceneSingleton.Live(t_instance);
-
-    public override void Awake() => t_instance = this;
-
-    public override void OnDestroy()
-    {
-        if (t_instance == this) t_instance = null;
-    }
-
     public void Log_Event(string eventName) { }
 }
