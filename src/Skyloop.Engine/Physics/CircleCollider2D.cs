@@ -10,12 +10,7 @@ public sealed class CircleCollider2D : Collider2D
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, float density, List<Shape> shapes)

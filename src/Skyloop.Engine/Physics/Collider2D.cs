@@ -45,24 +45,14 @@ public abstract class Collider2D : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _isTrigger, value);
     }
 
     /// <summary>Local offset of the shape from its object's origin.</summary>
     public Vector2 offset
     {
         get => _offset;
-        set
-        {
-            if (_offset == value) return;
-            _offset = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _offset, value);
     }
 
     public float friction
@@ -110,6 +100,14 @@ public abstract class Collider2D : Component
         Body = null;
         OwnsBody = false;
         Fixtures = new List<Fixture>();
+    }
+
+    /// <summary>Sets a property that shapes the fixtures; the fixtures are rebuilt when it changed.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
     }
 
     /// <summary>Subclasses call this when a property that shapes the fixtures changes.</summary>

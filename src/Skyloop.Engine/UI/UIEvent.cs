@@ -1,14 +1,15 @@
 namespace Skyloop.Engine;
 
 /// <summary>
-/// A list of parameterless actions, as a scene configures on buttons and panels. A copy of an
+/// The listener list behind <see cref="UIEvent"/> and <see cref="UIEvent{T}"/>. A copy of an
 /// object gets its own list with actions bound to the copies. A failing listener is logged and
-/// the rest still run; listeners added while invoking wait for the next invoke.
+/// the rest still run; listeners added while invoking wait for the next invoke, and ones removed
+/// while invoking are skipped.
 /// </summary>
 [Serializable]
-public sealed class UIEvent
+public abstract class UIEventListeners<TAction> where TAction : Delegate
 {
-    private List<Action?> _listeners = new();
+    private List<TAction?> _listeners = new();
     private int _invoking;
     private bool _hasHoles;
 
@@ -22,12 +23,12 @@ public sealed class UIEvent
         }
     }
 
-    public void AddListener(Action action)
+    public void AddListener(TAction action)
     {
         if (action != null) _listeners.Add(action);
     }
 
-    public void RemoveListener(Action action)
+    public void RemoveListener(TAction action)
     {
         int i = _listeners.LastIndexOf(action);
         if (i < 0) return;
@@ -45,7 +46,8 @@ public sealed class UIEvent
         else _listeners.Clear();
     }
 
-    public void Invoke()
+    /// <summary>Calls every listener through <paramref name="call"/> (a static lambda, so raising allocates nothing).</summary>
+    private protected void Raise<TArg>(TArg arg, Action<TAction, TArg> call)
     {
         _invoking++;
         try
@@ -55,7 +57,7 @@ public sealed class UIEvent
             {
                 var a = _listeners[i];
                 if (a == null) continue;
-                try { a(); }
+                try { call(a, arg); }
                 catch (Exception e) { Log.Write($"A UI event listener failed: {e}"); }
             }
         }
@@ -70,68 +72,16 @@ public sealed class UIEvent
     }
 }
 
+/// <summary>A list of parameterless actions, as a scene configures on buttons and panels.</summary>
+[Serializable]
+public sealed class UIEvent : UIEventListeners<Action>
+{
+    public void Invoke() => Raise(0, static (a, _) => a());
+}
+
 /// <summary>A list of one-argument actions (toggle state, slider value, field text...).</summary>
 [Serializable]
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : UIEventListeners<Action<T>>
 {
-    private List<Action<T>?> _listeners = new();
-    private int _invoking;
-    private bool _hasHoles;
-
-    public int listenerCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var a in _listeners) if (a != null) n++;
-            return n;
-        }
-    }
-
-    public void AddListener(Action<T> action)
-    {
-        if (action != null) _listeners.Add(action);
-    }
-
-    public void RemoveListener(Action<T> action)
-    {
-        int i = _listeners.LastIndexOf(action);
-        if (i < 0) return;
-        if (_invoking > 0) { _listeners[i] = null; _hasHoles = true; }
-        else _listeners.RemoveAt(i);
-    }
-
-    public void RemoveAllListeners()
-    {
-        if (_invoking > 0)
-        {
-            for (int i = 0; i < _listeners.Count; i++) _listeners[i] = null;
-            _hasHoles = true;
-        }
-        else _listeners.Clear();
-    }
-
-    public void Invoke(T value)
-    {
-        _invoking++;
-        try
-        {
-            int n = _listeners.Count;
-            for (int i = 0; i < n && i < _listeners.Count; i++)
-            {
-                var a = _listeners[i];
-                if (a == null) continue;
-                try { a(value); }
-                catch (Exception e) { Log.Write($"A UI event listener failed: {e}"); }
-            }
-        }
-        finally
-        {
-            if (--_invoking == 0 && _hasHoles)
-            {
-                _listeners.RemoveAll(static a => a == null);
-                _hasHoles = false;
-            }
-        }
-    }
+    public void Invoke(T value) => Raise(value, static (a, v) => a(v));
 }
