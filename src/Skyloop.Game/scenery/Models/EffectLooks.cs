@@ -26,9 +26,7 @@ internal static class EffectLooks
     public static void FlipStars(ParticleSystem ps)
     {
         OneShot(ps, 0.6f);
-        ps.main.startLifetime = new MinMaxCurve(0.45f, 0.75f);
-        ps.main.startSpeed = new MinMaxCurve(7f, 11f);
-        ps.main.startSize = new MinMaxCurve(0.5f, 0.9f);
+        Launch(ps, new MinMaxCurve(0.45f, 0.75f), new MinMaxCurve(7f, 11f), new MinMaxCurve(0.5f, 0.9f));
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(Gradient.Palette(ModelBuilder.Rgb(255, 214, 40), ModelBuilder.Rgb(60, 220, 255), ModelBuilder.Rgb(255, 110, 190)), randomPerParticle: true);
         ps.main.maxParticles = 60;
@@ -41,8 +39,7 @@ internal static class EffectLooks
         ps.rotationOverLifetime.enabled = true;
         ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-240f, 240f);
         SizeFade(ps, AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.5f);
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.5f));
         Draw(ps, ParticleSprite.Star, ParticleBlend.Alpha);
     }
 
@@ -50,9 +47,7 @@ internal static class EffectLooks
     public static void Confetti(ParticleSystem ps)
     {
         OneShot(ps, 2f);
-        ps.main.startLifetime = new MinMaxCurve(1.2f, 2f);
-        ps.main.startSpeed = new MinMaxCurve(9f, 16f);
-        ps.main.startSize = new MinMaxCurve(0.28f, 0.45f);
+        Launch(ps, new MinMaxCurve(1.2f, 2f), new MinMaxCurve(9f, 16f), new MinMaxCurve(0.28f, 0.45f));
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(Gradient.Palette(ConfettiColors), randomPerParticle: true);
         ps.main.gravityModifier = 0.9f;
@@ -67,8 +62,7 @@ internal static class EffectLooks
         ps.rotationOverLifetime.enabled = true;
         ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-540f, 540f);
         ps.sizeOverLifetime.enabled = false;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.75f);
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.75f));
         Draw(ps, ParticleSprite.Square, ParticleBlend.Alpha);
     }
 
@@ -76,9 +70,7 @@ internal static class EffectLooks
     public static void CoinSparkle(ParticleSystem ps)
     {
         OneShot(ps, 0.4f);
-        ps.main.startLifetime = new MinMaxCurve(0.3f, 0.55f);
-        ps.main.startSpeed = new MinMaxCurve(2.5f, 6f);
-        ps.main.startSize = new MinMaxCurve(0.35f, 0.7f);
+        Launch(ps, new MinMaxCurve(0.3f, 0.55f), new MinMaxCurve(2.5f, 6f), new MinMaxCurve(0.35f, 0.7f));
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 200, 30), ModelBuilder.Rgb(255, 240, 120));
         ps.main.maxParticles = 24;
@@ -88,8 +80,7 @@ internal static class EffectLooks
         ps.limitVelocityOverLifetime.enabled = true;
         ps.limitVelocityOverLifetime.drag = 4f;
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0f));
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.4f);
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.4f));
         Draw(ps, ParticleSprite.Star, ParticleBlend.Alpha);
     }
 
@@ -98,9 +89,7 @@ internal static class EffectLooks
     {
         ps.main.loop = true;
         ps.main.playOnAwake = false;
-        ps.main.startLifetime = new MinMaxCurve(0.45f, 0.8f);
-        ps.main.startSpeed = new MinMaxCurve(1.5f, 3f);
-        ps.main.startSize = new MinMaxCurve(0.35f, 0.6f);
+        Launch(ps, new MinMaxCurve(0.45f, 0.8f), new MinMaxCurve(1.5f, 3f), new MinMaxCurve(0.35f, 0.6f));
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(new Color(1f, 1f, 1f, 0.7f), new Color(0.85f, 0.95f, 1f, 0.55f));
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
@@ -109,17 +98,14 @@ internal static class EffectLooks
         ps.emission.rateOverTime = 34f;
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 0.6f, 1f, 2.2f));
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.2f);
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.2f));
         Draw(ps, ParticleSprite.SoftCircle, ParticleBlend.Alpha);
     }
 
     /// <summary>Thick dark smoke rising from a wreck.</summary>
     public static void CrashSmoke(ParticleSystem ps)
     {
-        ps.main.startLifetime = new MinMaxCurve(1.2f, 2f);
-        ps.main.startSpeed = new MinMaxCurve(1f, 2.2f);
-        ps.main.startSize = new MinMaxCurve(0.9f, 1.5f);
+        Launch(ps, new MinMaxCurve(1.2f, 2f), new MinMaxCurve(1f, 2.2f), new MinMaxCurve(0.9f, 1.5f));
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(new Color(0.16f, 0.16f, 0.18f, 0.85f), new Color(0.3f, 0.28f, 0.3f, 0.7f));
         ps.main.gravityModifier = -0.12f;
@@ -128,38 +114,29 @@ internal static class EffectLooks
         ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 0.7f, 1f, 2.4f));
         ps.rotationOverLifetime.enabled = true;
         ps.rotationOverLifetime.angularVelocity = new MinMaxCurve(-40f, 40f);
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.35f);
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.35f));
         Draw(ps, ParticleSprite.SoftCircle, ParticleBlend.Alpha);
     }
 
     /// <summary>Hot sparks thrown off a scrape, stretched along their flight.</summary>
     public static void Sparks(ParticleSystem ps, Color hot)
     {
-        ps.main.startLifetime = new MinMaxCurve(0.25f, 0.55f);
-        ps.main.startSpeed = new MinMaxCurve(6f, 12f);
-        ps.main.startSize = new MinMaxCurve(0.12f, 0.22f);
+        Launch(ps, new MinMaxCurve(0.25f, 0.55f), new MinMaxCurve(6f, 12f), new MinMaxCurve(0.12f, 0.22f));
         ps.main.startColor = new MinMaxGradient(hot, Color.Lerp(hot, Color.white, 0.7f));
         ps.main.gravityModifier = 1.2f;
         ps.main.maxParticles = 60;
         ps.limitVelocityOverLifetime.enabled = true;
         ps.limitVelocityOverLifetime.drag = 1.5f;
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0.2f));
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.5f);
-        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Alpha);
-        r.renderMode = ParticleSystemRenderMode.Stretch;
-        r.lengthScale = 2.5f;
-        r.velocityScale = 0.06f;
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.5f));
+        DrawStretched(ps, ParticleSprite.Spark, ParticleBlend.Alpha, 2.5f, 0.06f);
     }
 
     /// <summary>Shells bursting into coloured stars over the finish, three volleys.</summary>
     public static void Fireworks(ParticleSystem ps)
     {
         OneShot(ps, 1.6f);
-        ps.main.startLifetime = new MinMaxCurve(0.9f, 1.5f);
-        ps.main.startSpeed = new MinMaxCurve(9f, 15f);
-        ps.main.startSize = new MinMaxCurve(0.35f, 0.6f);
+        Launch(ps, new MinMaxCurve(0.9f, 1.5f), new MinMaxCurve(9f, 15f), new MinMaxCurve(0.35f, 0.6f));
         ps.main.startColor = new MinMaxGradient(Gradient.Palette(FireworkColors), randomPerParticle: true);
         ps.main.gravityModifier = 0.35f;
         ps.main.maxParticles = 240;
@@ -170,21 +147,15 @@ internal static class EffectLooks
         ps.limitVelocityOverLifetime.enabled = true;
         ps.limitVelocityOverLifetime.drag = 1.8f;
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0.3f));
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.55f);
-        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Alpha);
-        r.renderMode = ParticleSystemRenderMode.Stretch;
-        r.lengthScale = 1.6f;
-        r.velocityScale = 0.05f;
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.55f));
+        DrawStretched(ps, ParticleSprite.Spark, ParticleBlend.Alpha, 1.6f, 0.05f);
     }
 
     /// <summary>Cyan speed streaks blown back off the vehicle on a boost.</summary>
     public static void BoostStreaks(ParticleSystem ps)
     {
         OneShot(ps, 0.5f);
-        ps.main.startLifetime = new MinMaxCurve(0.3f, 0.6f);
-        ps.main.startSpeed = new MinMaxCurve(8f, 14f);
-        ps.main.startSize = new MinMaxCurve(0.16f, 0.3f);
+        Launch(ps, new MinMaxCurve(0.3f, 0.6f), new MinMaxCurve(8f, 14f), new MinMaxCurve(0.16f, 0.3f));
         ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(20, 200, 255), ModelBuilder.Rgb(120, 240, 255));
         ps.main.maxParticles = 50;
         ps.emission.SetBursts([new Burst(0f, 36)]);
@@ -193,12 +164,8 @@ internal static class EffectLooks
         ps.shape.radius = 0.4f;
         ps.shape.rotation = new Vector3(0f, -90f, 0f);
         SizeFade(ps, AnimationCurve.Linear(0f, 1f, 1f, 0f));
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.3f);
-        var r = Draw(ps, ParticleSprite.Spark, ParticleBlend.Alpha);
-        r.renderMode = ParticleSystemRenderMode.Stretch;
-        r.lengthScale = 3f;
-        r.velocityScale = 0.08f;
+        ColorFade(ps, Gradient.FadeOut(Color.white, 0.3f));
+        DrawStretched(ps, ParticleSprite.Spark, ParticleBlend.Alpha, 3f, 0.08f);
     }
 
     /// <summary>Flames licking round a fire ring: hot cores rising, going red and transparent.</summary>
@@ -206,9 +173,7 @@ internal static class EffectLooks
     {
         ps.main.loop = true;
         ps.main.duration = 1f;
-        ps.main.startLifetime = new MinMaxCurve(0.35f, 0.7f);
-        ps.main.startSpeed = new MinMaxCurve(0.4f, 1.6f);
-        ps.main.startSize = new MinMaxCurve(1.1f, 1.9f);
+        Launch(ps, new MinMaxCurve(0.35f, 0.7f), new MinMaxCurve(0.4f, 1.6f), new MinMaxCurve(1.1f, 1.9f));
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(ModelBuilder.Rgb(255, 210, 60), ModelBuilder.Rgb(255, 96, 16));
         ps.main.gravityModifier = -0.45f;
@@ -236,6 +201,28 @@ internal static class EffectLooks
         ps.main.duration = duration;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.emission.rateOverTime = 0f;
+    }
+
+    private static void Launch(ParticleSystem ps, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size)
+    {
+        ps.main.startLifetime = lifetime;
+        ps.main.startSpeed = speed;
+        ps.main.startSize = size;
+    }
+
+    private static void ColorFade(ParticleSystem ps, Gradient gradient)
+    {
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = gradient;
+    }
+
+    /// <summary>Drawn stretched along the flight: <paramref name="length"/> times the size, plus <paramref name="perSpeed"/> per unit of speed.</summary>
+    private static void DrawStretched(ParticleSystem ps, ParticleSprite sprite, ParticleBlend blend, float length, float perSpeed)
+    {
+        var r = Draw(ps, sprite, blend);
+        r.renderMode = ParticleSystemRenderMode.Stretch;
+        r.lengthScale = length;
+        r.velocityScale = perSpeed;
     }
 
     private static void SizeFade(ParticleSystem ps, AnimationCurve curve)
