@@ -45,12 +45,13 @@ public static class HeadlessRunner
         var report = session.Recorder.BuildReport(session.Seed, options.Mode, frames, frames * (double)FrameSeconds);
         report.headless = true;
         report.wallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 3);
+        report.realTimeFactor = wall.Elapsed.TotalSeconds > 0 ? Math.Round(report.simulatedSeconds / wall.Elapsed.TotalSeconds, 1) : 0;
         report.frameMs = Report.Summarise(stats);
         report.allocatedBytesPerFrame = stats.AllocatedBytesPerFrame;
         report.gen0Collections = GC.CollectionCount(0) - gen0;
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"{report.totals.runs} runs, level {report.totals.maxLevel}, {report.totals.flips} flips, " +
-                          $"{frames} frames in {report.wallSeconds:0.0} s.");
+                          $"{frames} frames in {report.wallSeconds:0.0} s ({report.realTimeFactor:0}x real time).");
         return 0;
     }
 }

@@ -12,6 +12,8 @@ public sealed class Report
     public int frames { get; set; }
     public double simulatedSeconds { get; set; }
     public double wallSeconds { get; set; }
+    /// <summary>Simulated seconds per wall-clock second (start-up included).</summary>
+    public double realTimeFactor { get; set; }
     public FrameTimes frameMs { get; set; } = new();
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public FrameTimes? renderMs { get; set; }
