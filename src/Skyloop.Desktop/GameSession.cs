@@ -10,11 +10,11 @@ public sealed class GameSession : IDisposable
     public GameSession(Options options)
     {
         Options = options;
-        var services = new GameServices();
-        var warmUp = SceneBuilder.WarmUp(services.ContentDir);
         DataDir = options.ResolveDataDir();
         Directory.CreateDirectory(DataDir);
         Log.OpenFile(DataDir);
+        var services = new GameServices();
+        var warmUp = SceneBuilder.WarmUp(services.ContentDir);
         PlayerPrefs.Open(DataDir);
         Seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);

@@ -179,12 +179,16 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         var ps = go.GetComponent<ParticleSystem>();
-        if (ps != null && ps.enabled && (renderer is not ParticleSystemRenderer || renderer.enabled))
+        if (ps != null && ps.enabled)
         {
-            // Judged around the emitter, so a resting effect with no particles yet is found in view too.
-            if (renderer is ParticleSystemRenderer && view.MayShow(new Bounds(go.transform.position, new Vector3(2f * ps.reach))))
-                renderer.MarkVisible();
-            if (ps.particleCount > 0) _systems.Add(ps);
+            var psr = renderer as ParticleSystemRenderer ?? go.GetComponent<ParticleSystemRenderer>();
+            if (psr == null || psr.enabled)
+            {
+                // Judged around the emitter, so a resting effect with no particles yet is found in view too.
+                if (psr != null && view.MayShow(new Bounds(go.transform.position, new Vector3(2f * ps.reach))))
+                    psr.MarkVisible();
+                if (ps.particleCount > 0) _systems.Add(ps);
+            }
         }
 
         var children = go.transform.children;

@@ -21,7 +21,8 @@ internal static class ObjectCopier
     public static GameObject Copy(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation,
         out Dictionary<object, object> map)
     {
-        var scene = original.scene;
+        // A copy lives where it is put: under a parent, in the parent's scene.
+        var scene = parent?.gameObject.scene ?? original.scene;
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component from, Component to)>();
 

@@ -147,6 +147,12 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
+        if (newParent != null && !ReferenceEquals(newParent.gameObject.scene, gameObject.scene))
+        {
+            // Each scene runs and caches only its own objects; an object does not move between scenes.
+            Log.Write($"{name} belongs to scene {gameObject.scene.name} and cannot be put under {newParent.name} of scene {newParent.gameObject.scene.name}.");
+            return;
+        }
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 

@@ -202,6 +202,14 @@ internal sealed class StepLookups
         int n = -1;
         float otherRadius = 0f;
         bool guardMay = _guarding && !_dives && !other.IsSensor && otherBody.BodyType != BodyType.Dynamic;
+        // A moving kinematic shape sweeps its own box too: the guard judges motion relative to it.
+        var reachBox = otherBox;
+        if (guardMay && otherBody.BodyType == BodyType.Kinematic)
+        {
+            var shift = otherBody.LinearVelocity * _dt;
+            var moved = new AABB(otherBox.LowerBound + shift, otherBox.UpperBound + shift);
+            reachBox.Combine(ref moved);
+        }
 
         for (int s = 0; s < _slotCount; s++)
         {
@@ -218,7 +226,7 @@ internal sealed class StepLookups
                 if (ConvexShape.Overlap(_now.AsSpan(s * Stride, slot.Count), slot.Radius, _other.AsSpan(0, n), otherRadius))
                     _tracker.AddTrigger(own, oc);
             }
-            if (guard && AABB.TestOverlap(ref slot.Swept, ref otherBox) && _physics.Accepts(own, oc) && !HeldBySolver(slot.Fixture, other))
+            if (guard && AABB.TestOverlap(ref slot.Swept, ref reachBox) && _physics.Accepts(own, oc) && !HeldBySolver(slot.Fixture, other))
             {
                 if (n < 0) n = ConvexShape.WorldPoints(other.Shape, xf, _other, out otherRadius);
                 if (n > 0 && GuardedDive(ref slot, s, otherBody, n, otherRadius)) _dives = true;

@@ -4,9 +4,9 @@ namespace Skyloop.Engine;
 
 /// <summary>
 /// Routes the pointer and keys to the UI. In its Update, when the pointer moved, went down or
-/// came up, it hit-tests the pointer against raycast targets top-most first (on the list the
-/// host drew last frame, or on a fresh layout of the canvases) and sends down / up / click /
-/// enter / exit / drag to the nearest handler up the hierarchy from the graphic hit. Create it
+/// came up, it lays out the canvases, hit-tests the pointer against raycast targets top-most
+/// first and sends down / up / click / enter / exit / drag to the nearest handler up the
+/// hierarchy from the graphic hit. Create it
 /// first in the scene so its Update runs before the game's, which then sees this frame's
 /// presses. Canvas groups that do not block raycasts let the pointer through; a group that is
 /// not interactable keeps the hit, but its selectables ignore it.
@@ -21,7 +21,6 @@ public sealed class EventSystem : Component
     private readonly List<char> _typed = new();
     private GameObject? _pointerClick;
     private GameObject? _hit;
-    private int _ownCollect = -1;
     private InputField? _focused;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
@@ -77,19 +76,15 @@ public sealed class EventSystem : Component
         var input = scene.Input;
         var position = input.pointerPosition;
 
-        // The hit test is needed when the pointer moves, goes down or up; a still pointer keeps
-        // its target, and a drag follows the position alone. A host that drew the last frame
-        // left its draw list behind, which is what the player pointed at.
+        // The hit test (a fresh layout of the canvases) is needed when the pointer moves, goes
+        // down or up; a still pointer keeps its target, and a drag follows the position alone.
+        // So interface that appears under a still pointer is entered only when it next moves.
         var hit = _hit;
         bool stale = hit != null && (hit.IsDestroyed || !hit.activeInHierarchy);
         if (!_hasLastPosition || position != _lastPosition || input.pointerPressedThisFrame || input.pointerReleasedThisFrame || stale)
         {
             var ui = UISystem.For(scene);
-            if (ui.CollectedFrame != scene.Clock.frameCount - 1 || ui.CollectCount == _ownCollect)
-            {
-                ui.Collect(scene);
-                _ownCollect = ui.CollectCount;
-            }
+            ui.Collect(scene);
             hit = ui.Raycast(position)?.gameObject;
             _hit = hit;
         }

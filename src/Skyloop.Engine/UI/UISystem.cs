@@ -25,11 +25,6 @@ internal sealed class UISystem
 
     public ReadOnlySpan<UIDrawItem> Items => new(_items, 0, _count);
 
-    /// <summary>The frame of the last <see cref="Collect"/> (the host's, after the frame's updates, when it draws).</summary>
-    public int CollectedFrame { get; private set; } = -1;
-    /// <summary>Counts collects, so a caller can tell whether anyone collected after it did.</summary>
-    public int CollectCount { get; private set; }
-
     private struct Context
     {
         public float alpha;
@@ -46,8 +41,6 @@ internal sealed class UISystem
         Array.Clear(_items, 0, _count);
         _count = 0;
         _screenHeight = UIScreen.Size(scene).Y;
-        CollectedFrame = scene.Clock.frameCount;
-        CollectCount++;
 
         _passes.Clear();
         for (int i = 0; i < _canvases.Count; i++)

@@ -44,6 +44,27 @@ public class ObjectTests
         Assert.False(leaf.activeInHierarchy);
     }
 
+    [Fact]
+    public void ObjectsStayInTheirSceneAndCopiesGoToTheirParentsScene()
+    {
+        var a = new Scene("a");
+        var b = new Scene("b");
+        var parent = new GameObject("parent", a);
+        var child = new GameObject("child", b);
+        using (var log = Log.StartCapture())
+        {
+            child.transform.SetParent(parent.transform);
+            Assert.Null(child.transform.parent);
+            Assert.Contains(log.Lines, l => l.Contains("cannot be put under"));
+        }
+
+        var copy = GameObject.Instantiate(child, parent.transform);
+        Assert.Same(a, copy.scene);
+        Assert.Same(parent.transform, copy.transform.parent);
+        parent.SetActive(false);
+        Assert.False(copy.activeInHierarchy);
+    }
+
     private sealed class Holder : Component
     {
         public Link Pair;

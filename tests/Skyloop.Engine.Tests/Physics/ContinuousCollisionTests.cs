@@ -114,4 +114,31 @@ public class ContinuousCollisionTests
         Assert.InRange(rb.position.Y, 0.2f, 0.3f);
         Assert.True(rb.position.X > 80f);
     }
+
+    // A kinematic shape moves during the step too: the guard must look where it is going.
+    [Theory]
+    [InlineData(-5.0f)]
+    [InlineData(-5.25f)]
+    [InlineData(-5.5f)]
+    public void AFastRisingKinematicPlatformDoesNotPassThroughAThinBox(float platformStart)
+    {
+        var kit = new PhysicsKit();
+        var thin = kit.Object("Thin", 0f, 0f);
+        var rb = kit.Body(thin, gravityScale: 0f);
+        PhysicsKit.Box(thin, 1f, 0.1f);
+        var platform = kit.Object("Platform", 0f, platformStart);
+        var lift = kit.Body(platform, RigidbodyType2D.Kinematic);
+        PhysicsKit.Box(platform, 4f, 0.2f);
+        kit.Run(1);
+        lift.velocity = new Vector2(0f, 60f); // 1.2 per step: more than both thicknesses together
+
+        bool bullet = false;
+        for (int i = 0; i < 8; i++)
+        {
+            kit.Run(1);
+            bullet |= rb.Body!.IsBullet;
+        }
+        Assert.True(bullet);
+        Assert.True(thin.transform.position.Y > platform.transform.position.Y);
+    }
 }

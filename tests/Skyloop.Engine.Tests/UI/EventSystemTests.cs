@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Skyloop.Engine.Tests.UI;
@@ -161,6 +162,48 @@ public class EventSystemTests
         second.gameObject.SetActive(true);
         ui.Tap(Centre);
         Assert.Equal(["down", "up", "click"], second.Events);
+    }
+
+    [Fact]
+    public void APressGoesToWhatIsShownNowNotToWhatTheLastDrawShowed()
+    {
+        var ui = new UIHarness();
+        var touchArea = ui.Add<Image>("touch", null, new Vector2(1080f, 1920f)).gameObject.AddComponent<PointerProbe>();
+        var button = ui.Add<Image>("button", null, new Vector2(200f, 100f)).gameObject.AddComponent<PointerProbe>();
+        var hider = new GameObject("Hider", ui.Scene).AddComponent<HideAtEndOfFrame>();
+        hider.target = button.gameObject;
+        ui.Load();
+        var away = new Vector2(-100f, -100f);
+        DrawnFrame(ui, false, away);
+
+        hider.Arm();
+        DrawnFrame(ui, false, away); // drawn with the button, hidden right after the draw
+        DrawnFrame(ui, true, Centre);
+        DrawnFrame(ui, false, Centre);
+
+        Assert.Empty(button.Events);
+        Assert.Equal(["down", "up", "click"], touchArea.Events);
+    }
+
+    /// <summary>One frame as the window runs it: the frame, the draw (which lays out the interface), the end of the frame.</summary>
+    private static void DrawnFrame(UIHarness ui, bool held, Vector2 at)
+    {
+        ui.Scene.Input.SetPointer(held, at);
+        ui.Scene.Frame(1f / 60f);
+        UIDraw.Collect(ui.Scene);
+        ui.Scene.EndOfFrame();
+    }
+
+    private sealed class HideAtEndOfFrame : Component
+    {
+        public GameObject? target;
+        public void Arm() => StartCoroutine(Hide());
+
+        private IEnumerator Hide()
+        {
+            yield return new WaitForEndOfFrame();
+            target!.SetActive(false);
+        }
     }
 
     private sealed class ClickCounter : Component

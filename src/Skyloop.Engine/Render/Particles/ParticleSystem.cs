@@ -267,8 +267,18 @@ public sealed partial class ParticleSystem : Component
             float spread = shape.enabled ? shape.radius * MathF.Max(shape.scale.X, MathF.Max(shape.scale.Y, shape.scale.Z)) + shape.position.Length() : 0f;
             var s = transform.lossyScale;
             float scale = main.simulationSpace == ParticleSystemSimulationSpace.Local ? MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) : 1f;
-            return (Peak(main.startSpeed) * life + fall + Peak(main.startSize) + spread) * scale;
+            float size = Peak(main.startSize) * (sizeOverLifetime.enabled ? PeakOverLife(sizeOverLifetime.size) : 1f);
+            // Twice the size: room for particles drawn stretched along their flight.
+            return (Peak(main.startSpeed) * life + fall + 2f * size + spread) * scale;
         }
+    }
+
+    private static float PeakOverLife(in MinMaxCurve c)
+    {
+        if (c.mode != ParticleCurveMode.Curve || c.curve == null) return Peak(c);
+        float peak = 0f;
+        for (int i = 0; i <= 8; i++) peak = MathF.Max(peak, MathF.Abs(c.curve.Evaluate(i / 8f)));
+        return peak * MathF.Abs(c.curveMultiplier);
     }
 
     private static float Peak(in MinMaxCurve c) =>

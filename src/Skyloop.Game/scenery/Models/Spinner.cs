@@ -27,6 +27,7 @@ public class Spinner : Component
     public override void Update()
     {
         // The pose is a function of time, so an unseen prop can skip frames and still be right when seen.
+        if (_renderer is { IsDestroyed: true }) _renderer = GetComponent<Renderer>();
         if (_renderer != null && !_renderer.isVisible) return;
         float t = Time.time + phase;
         transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * degreesPerSecond * Mathf.Deg2Rad);
