@@ -38,6 +38,8 @@ public static class Host
             Console.WriteLine(Usage);
             return 0;
         }
+        JitWarmUp.Start(typeof(Host).Assembly, typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
+            typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
         try
         {
             return options.Headless ? HeadlessRunner.Run(options) : RunWindow(options);
