@@ -10,8 +10,12 @@ namespace Skyloop.Desktop;
 /// </summary>
 internal static class JitWarmUp
 {
+    private static int _started;
+
+    /// <summary>Once per process; later calls find the code compiled already.</summary>
     public static void Start(params Assembly[] assemblies)
     {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
         var starter = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "JIT warm-up" };
         starter.Start();
     }
