@@ -1,21 +1,8 @@
+using static Skyloop.Engine.Tests.Tweening.TweenKit;
 namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 public class SequenceTests
 {
-    private const float Step = 0.25f;
-
-    private static Scene LoadedScene()
-    {
-        var scene = new Scene();
-        scene.Load();
-        return scene;
-    }
-
-    private static void Run(Scene scene, float seconds)
-    {
-        for (float t = 0f; t < seconds - 1e-4f; t += Step) scene.Tick(Step);
-    }
-
     [Fact]
     public void AppendJoinInsertIntervalAndCallbackLayOutOneTimeline()
     {

@@ -1,23 +1,10 @@
+using static Skyloop.Engine.Tests.Tweening.TweenKit;
 using System.Numerics;
 
 namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 public class TweenTests
 {
-    private const float Step = 0.25f; // exact in binary, so sampled values compare exactly
-
-    private static Scene LoadedScene()
-    {
-        var scene = new Scene();
-        scene.Load();
-        return scene;
-    }
-
-    private static void Run(Scene scene, float seconds)
-    {
-        for (float t = 0f; t < seconds - 1e-4f; t += Step) scene.Tick(Step);
-    }
-
     [Fact]
     public void DelayHoldsTheValueThenTheTweenRunsAndCompletesOnce()
     {
