@@ -13,13 +13,12 @@ public sealed class GameSession : IDisposable
         DataDir = options.ResolveDataDir();
         Directory.CreateDirectory(DataDir);
         Log.OpenFile(DataDir);
-        var services = new GameServices();
-        var warmUp = SceneBuilder.WarmUp(services.ContentDir);
+        var warmUp = SceneBuilder.WarmUp(GameServices.DefaultContentDir);
         PlayerPrefs.Open(DataDir);
         Seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);
 
-        Services = new GameServices { DataDir = DataDir, Headless = options.Headless, ContentDir = services.ContentDir };
+        Services = new GameServices { DataDir = DataDir, Headless = options.Headless };
         foreach (var (key, value) in options.Settings) Services.HostSettings.Override(key, value);
         Scene = SceneBuilder.Build(Services);
         warmUp.Wait();
