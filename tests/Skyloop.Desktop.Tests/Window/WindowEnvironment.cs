@@ -35,7 +35,7 @@ public sealed class WindowEnvironment : IDisposable
         }
         for (int n = 91; n < 140 && _xvfb == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!DisplayFree(n)) continue;
             var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -69,6 +69,32 @@ public sealed class WindowEnvironment : IDisposable
     /// <summary>Why the executable cannot be run with a window here, or null.</summary>
     public string? ExecutableSkipReason { get; }
 
+    /// <summary>
+    /// Whether display <paramref name="n"/> can be taken: no lock, or a lock left by a server that is
+    /// gone (its files are cleared first, so the new server's socket is the one waited for).
+    /// </summary>
+    private static bool DisplayFree(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(lockFile))
+        {
+            string text;
+            try { text = File.ReadAllText(lockFile).Trim(); }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+            if (!int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}")) return false;
+            try
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+            }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+            return true;
+        }
+        return !File.Exists(socket);
+    }
+
     public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
@@ -84,7 +110,13 @@ public sealed class WindowEnvironment : IDisposable
     {
         if (_xvfb != null)
         {
-            try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+            // Asked to stop, the server removes its lock and socket; killed outright it leaves them.
+            try
+            {
+                if (!_xvfb.HasExited && kill(_xvfb.Id, SigTerm) == 0) _xvfb.WaitForExit(3000);
+                if (!_xvfb.HasExited) _xvfb.Kill();
+            }
+            catch (InvalidOperationException) { }
             _xvfb.Dispose();
         }
         try { Directory.Delete(Home, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -92,6 +124,11 @@ public sealed class WindowEnvironment : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]
