@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Skyloop.Engine;
 using CONSTATNS = Skyloop.Game.XML_CONSTANTS.CONSTATNS;
@@ -44,41 +45,27 @@ public class Custom_Max_AB_Test : Component
         sdk.RefreshVariables();
 
         var record = holder.VARIABLE;
-        record.FREQUENCY_DURATION = MapFloat(sdk, InterstitialDelay, record.FREQUENCY_DURATION);
-        record.MIN_LEVEL_FOR_AD = MapInt(sdk, MinLevelToShowAd, record.MIN_LEVEL_FOR_AD);
+        record.FREQUENCY_DURATION = Map(sdk, InterstitialDelay, record.FREQUENCY_DURATION, NumberStyles.Float, SecurePrefs.GetFloat, SecurePrefs.SetFloat);
+        record.MIN_LEVEL_FOR_AD = Map(sdk, MinLevelToShowAd, record.MIN_LEVEL_FOR_AD, NumberStyles.Integer, SecurePrefs.GetInt, SecurePrefs.SetInt);
 
         holder.OnRemoteConfigUpdate();
         Log.Write("duration from " + sdk.serviceName + " " + holder.VARIABLE.FREQUENCY_DURATION.ToString(CultureInfo.InvariantCulture));
     }
 
     // Empty from the service: the last stored value. Otherwise the service's value, stored; text that is no number counts as 0.
-    private float MapFloat(Custom_MaxSDK sdk, string key, float current)
+    private T Map<T>(Custom_MaxSDK sdk, string key, T current, NumberStyles styles, Func<string, T, T> stored, Action<string, T> store)
+        where T : INumberBase<T>
     {
         string text = sdk.GetVariable(key);
-        float value;
+        T value;
         bool fromServer = text.Length > 0;
-        if (!fromServer) value = SecurePrefs.GetFloat(key, current);
+        if (!fromServer) value = stored(key, current);
         else
         {
-            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) value = 0f;
-            SecurePrefs.SetFloat(key, value);
+            if (!T.TryParse(text, styles, CultureInfo.InvariantCulture, out value!)) value = T.Zero;
+            store(key, value);
         }
-        Append(fromServer, key, value.ToString(CultureInfo.InvariantCulture));
-        return value;
-    }
-
-    private int MapInt(Custom_MaxSDK sdk, string key, int current)
-    {
-        string text = sdk.GetVariable(key);
-        int value;
-        bool fromServer = text.Length > 0;
-        if (!fromServer) value = SecurePrefs.GetInt(key, current);
-        else
-        {
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) value = 0;
-            SecurePrefs.SetInt(key, value);
-        }
-        Append(fromServer, key, value.ToString(CultureInfo.InvariantCulture));
+        Append(fromServer, key, value.ToString(null, CultureInfo.InvariantCulture));
         return value;
     }
 
