@@ -13,7 +13,7 @@ public sealed class GameSession : IDisposable
         DataDir = options.ResolveDataDir();
         Directory.CreateDirectory(DataDir);
         Log.OpenFile(DataDir);
-        var warmUp = SceneBuilder.WarmUp(GameServices.DefaultContentDir);
+        var warmUp = SceneBuilder.WarmUp();
         PlayerPrefs.Open(DataDir);
         Seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);

@@ -9,11 +9,8 @@ public sealed partial class GameServices
     /// <summary>Folder for progress, cached settings, the host settings file and the log.</summary>
     public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "skyloop");
 
-    /// <summary>Where the shipped data files lie next to the executable.</summary>
-    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "data");
-
     /// <summary>Folder of the shipped data files (settings defaults, track parts, name lists).</summary>
-    public string ContentDir { get; init; } = DefaultContentDir;
+    public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
 
     /// <summary>Whether the session runs without a window (fixed frame, no audio device).</summary>
     public bool Headless { get; init; }

@@ -24,18 +24,16 @@ public sealed partial class SceneBuilder
     public GameObject Root { get; }
 
     /// <summary>
-    /// Starts, on worker threads, the start-up work that needs no scene: the synthesised sounds,
-    /// the settings serializer and the readers of the content files. The build then finds them
-    /// ready (or waits for the rest), which takes a good part of the start-up off the main thread.
+    /// Starts, on worker threads, the start-up work that needs no scene: the synthesised sounds and
+    /// the settings serializer (generated code the start-up compile cannot reach). The build then
+    /// finds them ready, or waits for the rest.
     /// </summary>
-    public static Task WarmUp(string contentDir) => Task.Run(() =>
+    public static Task WarmUp() => Task.Run(() =>
     {
         var sounds = Task.Run(() => SoundBank.Shared);
         try
         {
             XMLOp.Prepare<XML_CONSTANTS.CONSTATNS>();
-            TrackTemplate.LoadFolder(Path.Combine(contentDir, "track"));
-            ThemeLibrary.Load(Path.Combine(contentDir, "themes"));
         }
         catch (Exception e)
         {
