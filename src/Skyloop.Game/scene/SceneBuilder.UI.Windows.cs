@@ -299,6 +299,7 @@ public sealed partial class SceneBuilder
         Ensure<Custom_Marlin_Events>("Custom_Marlin_Events");
         Ensure<Custom_Marlin_CrossPromo>("Custom_Marlin_CrossPromo");
         Ensure<Custom_LeaderBoard>("Custom_LeaderBoard");
+        Ensure<Custom_PushNotification>("Custom_PushNotification").notifications = Services.Notifications;
         Ensure<Custom_Android_Rating>("Custom_Android_Rating");
 
         var back = Ensure<Android_Back_Button_Manager>("Android_Back_Button_Manager");
