@@ -8,7 +8,7 @@ public static class Host
 
         usage: skyloop [--headless] [--autoplay] [--runs N] [--frames N] [--mode solo|online] [--seed N]
                        [--data-dir DIR] [--report FILE.json] [--screenshot FILE.png] [--width W --height H]
-                       [--set KEY=VALUE ...]
+                       [--set KEY=VALUE ...] [--time-shift HOURS]
 
           (no options)        open the window and play
           --headless          run without a window at a fixed 1/60 s frame
@@ -23,6 +23,8 @@ public static class Host
           --width W --height H  window size (default 540x960)
           --set KEY=VALUE     a setting of skyloop.cfg for this launch only (repeatable),
                               e.g. --set ads_fill_rate=0 --set ads_consent_applies=true
+          --time-shift HOURS  act as if the wall clock were HOURS later (negative: earlier),
+                              e.g. --time-shift 10 to come back after ten hours away
           --help              show this text
         """;
 

@@ -17,6 +17,8 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
+    /// <summary>Hours the game's wall clock runs ahead of the machine's for this launch (negative: behind).</summary>
+    public double TimeShiftHours { get; init; }
     /// <summary>Host settings for this launch only (--set KEY=VALUE, repeatable), read before skyloop.cfg's.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
@@ -74,6 +76,13 @@ public sealed record Options
                     var s = Next();
                     if (string.IsNullOrWhiteSpace(s)) { error = "--screenshot needs a file name."; return false; }
                     options = options with { ScreenshotPath = s }; break;
+                case "--time-shift":
+                    var ts = Next();
+                    // Ten thousand years either way is still a valid date from today.
+                    if (!double.TryParse(ts, NumberStyles.Float, CultureInfo.InvariantCulture, out double hours)
+                        || !double.IsFinite(hours) || Math.Abs(hours) > 24 * 365 * 1000.0)
+                    { error = "--time-shift needs a number of hours, for example --time-shift 10 or --time-shift -48."; return false; }
+                    options = options with { TimeShiftHours = hours }; break;
                 case "--set":
                     var kv = Next();
                     int eq = kv?.IndexOf('=') ?? -1;

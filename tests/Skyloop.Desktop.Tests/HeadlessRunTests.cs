@@ -42,6 +42,8 @@ public class HeadlessRunTests
     [InlineData("--runs", "0")]
     [InlineData("--mode", "duel")]
     [InlineData("--bogus")]
+    [InlineData("--headless", "--runs", "1", "--time-shift", "soon")]
+    [InlineData("--headless", "--runs", "1", "--time-shift")]
     public void BadOptionsAreRejectedWithoutStarting(params string[] args)
     {
         var error = new StringWriter();

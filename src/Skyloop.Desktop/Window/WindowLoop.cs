@@ -165,6 +165,7 @@ internal sealed class WindowLoop
 
             if (IsKeyPressed(KeyboardKey.F12) && _settings.DataDir != null)
             {
+                // Named by the machine's clock, not the game's (which --time-shift moves).
                 var file = Path.Combine(_settings.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
                 if (Screenshot.Save(file)) Log.Write($"Screenshot saved to {file}.");
             }

@@ -36,6 +36,8 @@ public sealed class Scene
     public string name { get; }
     public int buildIndex { get; }
     public GameClock Clock { get; }
+    /// <summary>The calendar clock that <see cref="Engine.WallClock"/> reads while this scene is active.</summary>
+    public IWallClock WallClock { get; set; } = Engine.WallClock.Default;
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenManager Tweens { get; }

@@ -72,10 +72,10 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A stored date; missing or unreadable reads as the current local time.</summary>
     public DateTime GetDate(string key)
     {
-        if (!TryGet(key, out var v)) return DateTime.Now;
+        if (!TryGet(key, out var v)) return WallClock.Now;
         if (v.Kind == PrefKind.String && StoredDate.TryFromStored(v.Text, out var time)) return time;
         Log.Write($"The stored date \"{key}\" could not be read, so the current time is used instead.");
-        return DateTime.Now;
+        return WallClock.Now;
     }
 
     public void SetDate(string key, DateTime value) => SetString(key, StoredDate.ToStored(value));

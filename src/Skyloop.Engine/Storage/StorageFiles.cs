@@ -28,6 +28,7 @@ internal static class StorageFiles
     /// <summary>Renames a damaged file out of the way (name.bad-yyyyMMdd-HHmmss); null when that failed.</summary>
     public static string? SetAside(string path)
     {
+        // The machine's own clock, not the game's: a person finds the file by when it really happened.
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         // prefs.txt becomes prefs.bad-..., prefs.bak becomes prefs.bak.bad-...
         var baseName = path.EndsWith(".txt", StringComparison.Ordinal) ? path[..^4] : path;

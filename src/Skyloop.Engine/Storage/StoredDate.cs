@@ -19,7 +19,7 @@ public static class StoredDate
     public static string ToStored(DateTime time) => Encode(time, TimeZoneInfo.Local).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The stored time, or the current local time when the text is not a stored date.</summary>
-    public static DateTime FromStored(string? text) => TryFromStored(text, out var time) ? time : DateTime.Now;
+    public static DateTime FromStored(string? text) => TryFromStored(text, out var time) ? time : WallClock.Now;
 
     public static bool TryFromStored(string? text, out DateTime time) => TryDecode(text, TimeZoneInfo.Local, out time);
 

@@ -94,7 +94,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             return;
         }
         _fetched = fetched;
-        Info = new RemoteConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.Now);
+        Info = new RemoteConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, WallClock.Now);
         onComplete(FetchTaskStatus.Completed);
     }
 
