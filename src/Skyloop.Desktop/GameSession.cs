@@ -21,7 +21,9 @@ public sealed class GameSession : IDisposable
         Services = new GameServices { DataDir = DataDir, Headless = options.Headless, ClockShift = TimeSpan.FromHours(options.TimeShiftHours) };
         if (options.TimeShiftHours != 0)
             Log.Write($"The game's clock runs {options.TimeShiftHours.ToString("+0.##;-0.##", System.Globalization.CultureInfo.InvariantCulture)} h from the machine's for this launch.");
-        foreach (var (key, value) in options.Settings) Services.HostSettings.Override(key, value);
+        foreach (var (key, value) in options.Settings)
+            if (!Services.HostSettings.Override(key, value))
+                Console.Error.WriteLine($"Warning: --set {key} is not a known setting; nothing reads it.");
         Scene = SceneBuilder.Build(Services);
         warmUp.Wait();
         // Both hosts say what is in view (the headless one: nothing), so unseen effects can rest.

@@ -8,6 +8,15 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>
+    /// Against hangs: a session with --runs stops when no run has ended for this long (simulated),
+    /// whatever the number of runs asked for. No honest run comes near it.
+    /// </summary>
+    public const double StallMinutes = 30;
+
+    /// <summary>Exit code of a session that stopped before its --runs or --frames goal.</summary>
+    public const int StoppedEarly = 3;
+
     public static int Run(Options options)
     {
         var wall = Stopwatch.StartNew();
@@ -18,6 +27,9 @@ public static class HeadlessRunner
         int frames = 0;
         bool marked = false;
         long ticksPerMs = Stopwatch.Frequency / 1000;
+        int stallFrames = (int)(StallMinutes * 60 * 60);
+        int lastRunCount = 0, lastRunEndFrame = 0;
+        string? stopReason = null;
 
         while (!session.Finished(frames))
         {
@@ -34,9 +46,15 @@ public static class HeadlessRunner
                 stats.MarkAllocations();
                 marked = true;
             }
-            if (frames > 60 * 60 * 60 * 10)
+            if (session.Recorder.Runs.Count != lastRunCount)
             {
-                Log.Write("The headless run stopped after ten simulated hours without reaching its goal.");
+                lastRunCount = session.Recorder.Runs.Count;
+                lastRunEndFrame = frames;
+            }
+            else if (options.Runs != null && frames - lastRunEndFrame >= stallFrames)
+            {
+                stopReason = $"no run ended in {StallMinutes:0} simulated minutes, so the session stopped after " +
+                             $"{lastRunCount} of {options.Runs} runs";
                 break;
             }
         }
@@ -49,9 +67,14 @@ public static class HeadlessRunner
         report.frameMs = Report.Summarise(stats);
         report.allocatedBytesPerFrame = stats.AllocatedBytesPerFrame;
         report.gen0Collections = GC.CollectionCount(0) - gen0;
+        report.completed = stopReason == null;
+        report.stopReason = stopReason;
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"{report.totals.runs} runs, level {report.totals.maxLevel}, {report.totals.flips} flips, " +
                           $"{frames} frames in {report.wallSeconds:0.0} s ({report.realTimeFactor:0}x real time).");
-        return 0;
+        if (stopReason == null) return 0;
+        Log.Write("The headless session did not reach its goal: " + stopReason + ".");
+        Console.Error.WriteLine("The headless session did not reach its goal: " + stopReason + ".");
+        return StoppedEarly;
     }
 }

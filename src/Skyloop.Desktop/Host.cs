@@ -40,6 +40,11 @@ public static class Host
             Console.WriteLine(Usage);
             return 0;
         }
+        if (options.ReportPath != null && !Report.CanWrite(options.ReportPath, out var reportError))
+        {
+            Console.Error.WriteLine(reportError);
+            return 2;
+        }
         JitWarmUp.Start(typeof(Host).Assembly, typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
             typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
         try

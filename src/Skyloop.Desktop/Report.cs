@@ -19,6 +19,10 @@ public sealed class Report
     public FrameTimes? renderMs { get; set; }
     public double allocatedBytesPerFrame { get; set; }
     public int gen0Collections { get; set; }
+    /// <summary>False when the session stopped before its --runs or --frames goal; <see cref="stopReason"/> says why.</summary>
+    public bool completed { get; set; } = true;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? stopReason { get; set; }
     public List<RunReport> runs { get; set; } = new();
     public Totals totals { get; set; } = new();
 
@@ -64,10 +68,46 @@ public sealed class Report
         max = stats.Max,
     };
 
+    // A figure gone non-finite is written as a JSON string rather than losing the whole report.
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
     public void Write(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(path, JsonSerializer.Serialize(this, JsonOptions));
+    }
+
+    /// <summary>
+    /// Whether a report can be written to <paramref name="path"/>, checked before a session plays so
+    /// that a bad path does not waste it. Leaves no file behind that was not there.
+    /// </summary>
+    public static bool CanWrite(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                error = $"The report path {path} is a folder; give a file name.";
+                return false;
+            }
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"The report cannot be written to {path}: {e.Message}";
+            return false;
+        }
     }
 }

@@ -61,6 +61,28 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void AnUnwritableReportPathIsRefusedBeforeTheSessionStarts()
+    {
+        var dir = TempDir();
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var data = Path.Combine(dir, "data");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Host.Run(["--headless", "--runs", "1", "--data-dir", data, "--report", Path.Combine(blocker, "r.json")]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.Contains("report", error.ToString());
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
     public void HeadlessWithoutAStopConditionIsRefused()
     {
         Assert.False(Options.TryParse(["--headless"], out _, out var error));

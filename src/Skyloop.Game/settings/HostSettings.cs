@@ -111,8 +111,20 @@ public sealed class HostSettings
         if (path != null) TryWrite(path, Render(_values.Keys));
     }
 
-    /// <summary>A value for this launch only (the command line): read before the file's, never written to it.</summary>
-    public void Override(string key, string value) => _overrides[key] = value;
+    /// <summary>
+    /// A value for this launch only (the command line): read before the file's, never written to it.
+    /// False, with a log line, for a key no feature reads (most often a typing error).
+    /// </summary>
+    public bool Override(string key, string value)
+    {
+        _overrides[key] = value;
+        if (IsKnown(key)) return true;
+        Log.Write($"The setting \"{key}\" given for this launch is not a known setting; nothing reads it.");
+        return false;
+    }
+
+    /// <summary>Whether a feature reads <paramref name="key"/>: every setting is a row of <see cref="Known"/>.</summary>
+    public static bool IsKnown(string key) => DefaultOf(key) != null;
 
     public static string? DefaultOf(string key)
     {
@@ -154,14 +166,17 @@ public sealed class HostSettings
                 Log.Write($"Line {i + 1} of {name} is not a key=value setting and was skipped: {line}");
                 continue;
             }
-            settings._values[line[..eq].TrimEnd()] = line[(eq + 1)..].TrimStart();
+            string key = line[..eq].TrimEnd();
+            settings._values[key] = line[(eq + 1)..].TrimStart();
+            // Kept in the file (a newer build may read it), but said once so a typing error is seen.
+            if (!IsKnown(key)) Log.Write($"Line {i + 1} of {name} sets \"{key}\", which is not a known setting; nothing reads it.");
         }
 
         var missing = new List<string>();
         foreach (var s in Known)
             if (settings._values.TryAdd(s.Key, s.Default)) missing.Add(s.Key);
         if (missing.Count > 0)
-            TryAppend(path, (text.Length == 0 || text.EndsWith('\n') ? "" : "\n") + settings.Render(missing));
+            TryReplace(path, text + (text.Length == 0 || text.EndsWith('\n') ? "" : "\n") + settings.Render(missing));
         return settings;
     }
 
@@ -177,28 +192,27 @@ public sealed class HostSettings
         return sb.ToString();
     }
 
-    private static void TryWrite(string path, string text)
+    private static void TryWrite(string path, string text) =>
+        TryReplace(path, "# Skyloop settings: one key=value per line.\n" + text);
+
+    // Written beside and renamed over, so a kill mid-write leaves the old file or the new one, never half of one.
+    private static void TryReplace(string path, string text)
     {
+        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(path, "# Skyloop settings: one key=value per line.\n" + text);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(new UTF8Encoding(false).GetBytes(text));
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"The settings file {path} could not be written: {e.Message}");
-        }
-    }
-
-    private static void TryAppend(string path, string text)
-    {
-        try
-        {
-            File.AppendAllText(path, text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"The settings file {path} could not be extended: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
         }
     }
 }

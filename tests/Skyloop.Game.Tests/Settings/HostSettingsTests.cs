@@ -39,6 +39,11 @@ public class HostSettingsTests : IDisposable
         Assert.Equal("abc=def", settings.Get("ad_network_key"));
         Assert.Equal(HostSettings.DefaultOf("twitter_WebLink"), Custom_ID.twitter_WebLink);
         Assert.Equal(2, log.Lines.Count(l => l.Contains("old.cfg") && l.Contains("skipped")));
+        Assert.Single(log.Lines, l => l.Contains("\"ad_network_key\"") && l.Contains("not a known setting"));
+        Assert.False(settings.Override("ads_fil_rate", "0"));
+        Assert.True(settings.Override("ads_fill_rate", "0"));
+        Assert.Single(log.Lines, l => l.Contains("\"ads_fil_rate\"") && l.Contains("not a known setting"));
+        Assert.False(File.Exists(path + ".tmp"));
 
         var lines = File.ReadAllLines(path);
         Assert.Contains("dmain=http://s.test/GameManager/XmlResponse/", lines);
