@@ -45,25 +45,37 @@ public class Custom_Max_AB_Test : Component
         sdk.RefreshVariables();
 
         var record = holder.VARIABLE;
-        record.FREQUENCY_DURATION = Map(sdk, InterstitialDelay, record.FREQUENCY_DURATION, NumberStyles.Float, SecurePrefs.GetFloat, SecurePrefs.SetFloat);
-        record.MIN_LEVEL_FOR_AD = Map(sdk, MinLevelToShowAd, record.MIN_LEVEL_FOR_AD, NumberStyles.Integer, SecurePrefs.GetInt, SecurePrefs.SetInt);
+        record.FREQUENCY_DURATION = Map(sdk, InterstitialDelay, nameof(CONSTATNS.FREQUENCY_DURATION), record.FREQUENCY_DURATION, NumberStyles.Float, SecurePrefs.GetFloat, SecurePrefs.SetFloat);
+        record.MIN_LEVEL_FOR_AD = Map(sdk, MinLevelToShowAd, nameof(CONSTATNS.MIN_LEVEL_FOR_AD), record.MIN_LEVEL_FOR_AD, NumberStyles.Integer, SecurePrefs.GetInt, SecurePrefs.SetInt);
 
         holder.OnRemoteConfigUpdate();
         Log.Write("duration from " + sdk.serviceName + " " + holder.VARIABLE.FREQUENCY_DURATION.ToString(CultureInfo.InvariantCulture));
     }
 
     // Empty from the service: the last stored value. Otherwise the service's value, stored; text that is no number counts as 0.
-    private T Map<T>(Custom_MaxSDK sdk, string key, T current, NumberStyles styles, Func<string, T, T> stored, Action<string, T> store)
+    // A value outside the field's range, sent or stored, is refused and the field keeps its value.
+    private T Map<T>(Custom_MaxSDK sdk, string key, string field, T current, NumberStyles styles, Func<string, T, T> stored, Action<string, T> store)
         where T : INumberBase<T>
     {
         string text = sdk.GetVariable(key);
         T value;
         bool fromServer = text.Length > 0;
-        if (!fromServer) value = stored(key, current);
+        if (!fromServer)
+        {
+            value = stored(key, current);
+            if (!TuningLimits.Check(field, double.CreateSaturating(value), "stored A/B test value", key, current.ToString(null, CultureInfo.InvariantCulture)))
+                value = current;
+        }
         else
         {
-            if (!T.TryParse(text, styles, CultureInfo.InvariantCulture, out value!)) value = T.Zero;
-            store(key, value);
+            // Parsed wide first, so a huge whole number is refused rather than wrapped.
+            if (!double.TryParse(text, styles, CultureInfo.InvariantCulture, out double wide)) wide = 0;
+            if (!TuningLimits.Check(field, wide, "A/B test", key, current.ToString(null, CultureInfo.InvariantCulture))) value = current;
+            else
+            {
+                value = T.CreateSaturating(wide);
+                store(key, value);
+            }
         }
         Append(fromServer, key, value.ToString(null, CultureInfo.InvariantCulture));
         return value;

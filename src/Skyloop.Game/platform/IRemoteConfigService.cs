@@ -81,7 +81,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
                 using var doc = JsonDocument.Parse(File.ReadAllText(_path));
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    if (p.Value.ValueKind == JsonValueKind.Number) fetched[p.Name] = p.Value.GetDouble();
+                    // A number beyond double's range (1e400) does not read as one and is skipped like text.
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double number)) fetched[p.Name] = number;
                     else Log.Write($"The remote value {p.Name} in {FileName} is not a number and was skipped.");
                 }
             }

@@ -49,7 +49,8 @@ public class Item : Component
     /// <summary>The card's buy button.</summary>
     public void Upgrade_Click()
     {
-        if (Inventory_Manager.coinCount < currentCost) return;
+        // A price that is not a positive number would pay the player instead of charging.
+        if (!(currentCost > 0f) || !float.IsFinite(currentCost) || Inventory_Manager.coinCount < currentCost) return;
 
         // The upgrade sound, the notification and rating prompts after the 3rd and 15th purchase
         // and the upgrade report come with those services.

@@ -11,7 +11,11 @@ namespace Skyloop.Game;
 /// </summary>
 public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
 {
-    private sealed record RemoteKey(string Key, bool IsInteger, bool HasDefault, Func<CONSTATNS, object?> Default, Action<CONSTATNS, double> Write);
+    private sealed record RemoteKey(string Key, bool IsInteger, bool HasDefault, Func<CONSTATNS, object?> Default, Action<CONSTATNS, double> Write)
+    {
+        /// <summary>The field whose range the value must keep (the key itself, or the price rule's field).</summary>
+        public string Field { get; init; } = Key;
+    }
 
     // Reading order of the keys; "FREQUENCY_NUMBER" and "FREQUENCY_DURATION" register no default,
     // so they only change the record when the service defines them.
@@ -47,8 +51,8 @@ public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
         // A whole number on the console, kept in a float field.
         new("MAX_DEBUG_STATUS", true, true, v => v.MAX_DEBUG_STATUS, (v, x) => v.MAX_DEBUG_STATUS = (float)x),
         new("FREQUENCY_TYPE", true, true, v => v.FREQUENCY_TYPE, (v, x) => v.FREQUENCY_TYPE = (int)x),
-        new("FREQUENCY_NUMBER", true, false, _ => null, (v, x) => v.FREQUENCY_NUMBER = (int)x),
-        new("FREQUENCY_DURATION", false, false, _ => null, (v, x) => v.FREQUENCY_DURATION = (float)x),
+        new("FREQUENCY_NUMBER", true, false, v => v.FREQUENCY_NUMBER, (v, x) => v.FREQUENCY_NUMBER = (int)x),
+        new("FREQUENCY_DURATION", false, false, v => v.FREQUENCY_DURATION, (v, x) => v.FREQUENCY_DURATION = (float)x),
         .. PriceKeys("FUEL", 0),
         .. PriceKeys("SPEED", 1),
         .. PriceKeys("COIN", 2),
@@ -60,12 +64,14 @@ public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
     private static RemoteKey[] PriceKeys(string name, int index) =>
     [
         new($"UPGRADE_{name}_STARTING_COST", false, true, v => Upgrade(v, index)?.STARTING_COST,
-            (v, x) => { if (Upgrade(v, index) is { } u) u.STARTING_COST = (float)x; }),
+            (v, x) => { if (Upgrade(v, index) is { } u) u.STARTING_COST = (float)x; }) { Field = "STARTING_COST" },
         new($"UPGRADE_{name}_PRICE_MULTIPLIER", false, true, v => Upgrade(v, index)?.PRICE_MULTIPLIER,
-            (v, x) => { if (Upgrade(v, index) is { } u) u.PRICE_MULTIPLIER = (float)x; }),
+            (v, x) => { if (Upgrade(v, index) is { } u) u.PRICE_MULTIPLIER = (float)x; }) { Field = "PRICE_MULTIPLIER" },
         new($"UPGRADE_{name}_PRICE_POWER_FACTOR", false, true, v => Upgrade(v, index)?.PRICE_POWER_FACTOR,
-            (v, x) => { if (Upgrade(v, index) is { } u) u.PRICE_POWER_FACTOR = (float)x; }),
+            (v, x) => { if (Upgrade(v, index) is { } u) u.PRICE_POWER_FACTOR = (float)x; }) { Field = "PRICE_POWER_FACTOR" },
     ];
+
+    private static string? Describe(object? value) => value is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : null;
 
     private static UPGRADES? Upgrade(CONSTATNS v, int index) =>
         v.upgrades is { } list && index < list.Length ? list[index] : null;
@@ -153,14 +159,21 @@ public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
         if (_DISABLE_MODE == DISABLE_MODE.GLOBAL || VARIABLE == null || service == null) return;
         foreach (var key in Keys)
         {
+            // Checked before narrowing, so that 1e20 cannot wrap an int nor 1e308 become an infinite float.
+            double value;
             if (key.IsInteger)
             {
-                if (service.TryGetLong(key.Key, out long whole)) key.Write(VARIABLE, whole);
+                if (!service.TryGetLong(key.Key, out long whole)) continue;
+                value = whole;
+                // A service may saturate a huge number: name the value as sent.
+                if (service.TryGetDouble(key.Key, out double sent) && Math.Abs(sent - whole) >= 1) value = sent;
             }
-            else if (service.TryGetDouble(key.Key, out double value))
+            else if (!service.TryGetDouble(key.Key, out value))
             {
-                key.Write(VARIABLE, value);
+                continue;
             }
+            if (TuningLimits.Check(key.Field, value, "remote configuration", key.Key, Describe(key.Default(VARIABLE))))
+                key.Write(VARIABLE, value);
         }
         XML_CONSTANTS.instance?.OnRemoteConfigUpdate();
     }

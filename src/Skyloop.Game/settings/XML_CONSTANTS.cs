@@ -74,6 +74,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
 
         // A record without price and rider tables was never authored: the shipped settings file is the scene's record.
         if (VARIABLE.upgrades == null || VARIABLE.characters == null) LoadShippedRecord();
+        TuningLimits.Validate(VARIABLE, new CONSTATNS(), "scene");
 
         if (isServerEnabled) StartCoroutine(LoadXML_Setting());
     }
@@ -89,6 +90,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
         }
         if (TryReadRecord(persistantPath, out var cached, out string error))
         {
+            TuningLimits.Validate(cached, VARIABLE, "cached settings file");
             VARIABLE = cached;
             XmlUpdate();
         }
@@ -143,6 +145,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
         }
         if (TryReadRecord(persistantPath, out var downloaded, out string error))
         {
+            TuningLimits.Validate(downloaded, VARIABLE, "downloaded settings file");
             VARIABLE = downloaded;
             PlayerPrefs.SetInt(StoredKeys.lastCheckedVerion, lastCheckedVerion);
             XmlUpdate();

@@ -75,6 +75,22 @@ public class AdapterTests
     }
 
     [Fact]
+    public void Ab_values_outside_their_range_are_refused_and_not_kept_for_later()
+    {
+        var variables = new Dictionary<string, string> { ["interstitial_delay"] = "1e9", ["min_level_to_show_ad"] = "-4" };
+        using var kit = new AdsKit(new LocalAdNetwork.Options { Variables = variables });
+        using var log = Log.StartCapture();
+        kit.Load();
+        Assert.True(kit.RunUntil(() => kit.Network.IsInitialized, 2.5f));
+        kit.Run(AdsKit.Frame);
+
+        Assert.Equal((60f, 3), (kit.Tuning.FREQUENCY_DURATION, kit.Tuning.MIN_LEVEL_FOR_AD));
+        Assert.Contains("The A/B test sets interstitial_delay to 1000000000, outside its range 0 to 86400; it keeps 60.", log.Lines);
+        Assert.Contains(log.Lines, l => l.StartsWith("The A/B test sets min_level_to_show_ad to -4", StringComparison.Ordinal));
+        Assert.False(SecurePrefs.HasKey(StoredKeys.interstitial_delay));
+    }
+
+    [Fact]
     public void A_globally_disabled_ab_test_leaves_the_record_alone()
     {
         var variables = new Dictionary<string, string> { ["interstitial_delay"] = "5", ["min_level_to_show_ad"] = "9" };

@@ -86,6 +86,26 @@ public class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void Fetched_values_outside_their_range_are_refused_one_by_one()
+    {
+        _service.Served["COIN_BASE"] = 1e308;
+        _service.Served["CONTINUE_FREQUENCY"] = 1e20;
+        _service.Served["UPGRADE_FUEL_STARTING_COST"] = -30;
+        _service.Served["TIMESCALE"] = 1.4;
+        using var log = Log.StartCapture();
+        _scene.Load();
+        _scene.Tick(0.001f);
+        _scene.Tick(0.001f);
+
+        var v = _holder.VARIABLE;
+        Assert.Equal((1f, 1, 30f, 1.4f), (v.COIN_BASE, v.CONTINUE_FREQUENCY, v.upgrades![0].STARTING_COST, v.TIMESCALE));
+        Assert.Contains("The remote configuration sets COIN_BASE to 1E+308, outside its range 0 to 10000; it keeps 1.", log.Lines);
+        Assert.Contains(log.Lines, l => l.Contains("sets CONTINUE_FREQUENCY to "));
+        Assert.Contains(log.Lines, l => l.Contains("sets UPGRADE_FUEL_STARTING_COST to -30") && l.Contains("keeps 30"));
+        Assert.Equal(1, _loadedEvents);
+    }
+
+    [Fact]
     public void Defaults_are_the_record_values_and_keys_without_one_keep_the_record()
     {
         _holder.VARIABLE.FREQUENCY_NUMBER = 5;

@@ -65,6 +65,22 @@ public class SettingsFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_file_with_refused_values_keeps_the_scene_values_for_those_fields()
+    {
+        _holder.isServerEnabled = true;
+        WriteCache(r => { r.TIMESTEP = 1e-7f; r.COIN_BASE = 2f; });
+        File.WriteAllText(CachePath, File.ReadAllText(CachePath).Replace("<FUEL_BASE>100</FUEL_BASE>", "<FUEL_BASE>INF</FUEL_BASE>"));
+        using var log = Log.StartCapture();
+        _scene.Load();
+        _scene.Tick(0.001f);
+
+        Assert.Equal((0.011f, 100f, 2f), (_holder.VARIABLE.TIMESTEP, _holder.VARIABLE.FUEL_BASE, _holder.VARIABLE.COIN_BASE));
+        Assert.Equal(0.011f, _scene.Clock.fixedDeltaTime);
+        Assert.Contains(log.Lines, l => l.StartsWith("The cached settings file sets TIMESTEP to 1E-07", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("The cached settings file sets FUEL_BASE to Infinity", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Cached_file_becomes_the_record_on_the_first_frame()
     {
         _holder.isServerEnabled = true;
