@@ -55,6 +55,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Scene.Quit();
+        Services.Shutdown();
         PlayerPrefs.Save();
         Log.CloseFile();
     }

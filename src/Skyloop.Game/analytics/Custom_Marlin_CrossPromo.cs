@@ -2,8 +2,19 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-// The cross-promotion hook as the run start hides it; the rest comes with the cross-promotion feature.
+/// <summary>
+/// Where the publisher's cross-promotion widget would attach. No widget is connected, so nothing is
+/// ever shown; the run start still hides it.
+/// </summary>
 public partial class Custom_Marlin_CrossPromo : SceneSingleton<Custom_Marlin_CrossPromo>
 {
-    public void HideCrossPromo() { }
+    public bool isShown { get; private set; }
+
+    public void ShowCrossPromo() { }
+
+    public void HideCrossPromo() => isShown = false;
+
+    public void ShowCrossPromo_Visual() { }
+
+    public void HideCrossPromo_Visual() => isShown = false;
 }

@@ -170,7 +170,21 @@ public class Inventory_Manager : SceneSingleton<Inventory_Manager>
     {
         // Saved by the next WriteData: every coin change writes, and so does the run reset.
         currentLevel++;
+        ReportLevel(currentLevel, Game_Manager.instance?.IsOnline ?? false);
         SetLevelTheme(false);
+    }
+
+    private static void ReportLevel(int level, bool online)
+    {
+        string text = level.ToString(CultureInfo.InvariantCulture);
+        var firebase = Custom_FireBase.instance;
+        var appsFlyer = Custom_AppFlyer.instance;
+        Custom_FB.instance?.LogLevelComplete(text);
+        firebase?.LogLevelComplete("level_achieved", level);
+        appsFlyer?.AF_LevelComplete("af_level_achieved", text);
+        Custom_Adjust.instance?.LogLevelCompleteEvent(level);
+        firebase?.LogLevelComplete(online ? "level_achieved_online" : "level_achieved_solo", level);
+        appsFlyer?.AF_LevelComplete(online ? "af_level_achieved_online" : "af_level_achieved_solo", text);
     }
 
     /// <summary>Recomputes the current level's length and the level labels.</summary>

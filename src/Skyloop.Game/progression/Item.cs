@@ -52,21 +52,40 @@ public class Item : Component
         // A price that is not a positive number would pay the player instead of charging.
         if (!(currentCost > 0f) || !float.IsFinite(currentCost) || Inventory_Manager.coinCount < currentCost) return;
 
-        // The upgrade sound, the notification and rating prompts after the 3rd and 15th purchase
-        // and the upgrade report come with those services.
+        if (AudioManager.instance is { } audio) audio.PlayOneShot(currentLevel == 0 ? audio.clip_UpgradeUnlock_First : audio.clip_UpgradeUnlock);
         CustomHaptic.instance?.Trigger_Medium();
         if (Inventory_Manager.instance is { } inventory) inventory.CoinUpdate(-currentCost);
         else Inventory_Manager.coinCount -= currentCost;
 
         totalUpgradeCounter++;
+        if (totalUpgradeCounter == 3) Invoke(nameof(AskForNotifications), 1f);
+        if (totalUpgradeCounter == 15) Invoke(nameof(AskForRating), 0.8f);
         if (totalUpgradeCounter == 1) UIFlow_Manager.instance?.mainMenu.vesk_UpgradeTutorial?.CustomDisable();
         currentLevel++;
+        ReportUpgrade();
 
         CalculateData();
         WriteData();
         CheckAvailibility();
         XML_CONSTANTS.Update_Local_Variables();
         Refresh_GUI_Numbers();
+    }
+
+    private void AskForNotifications() => Custom_PushNotification.instance?.RegisterForNotif();
+
+    private void AskForRating()
+    {
+        Menu_Links.instance?.Show_Native_Rating();
+        Custom_Android_Rating.instance?.CheckForRating(true);
+    }
+
+    private void ReportUpgrade()
+    {
+        string upgradeName = "upgrade_" + ITEM_NAME;
+        string level = currentLevel.ToString(CultureInfo.InvariantCulture);
+        Custom_AppFlyer.instance?.AF_UpgradeEvent(upgradeName, level);
+        Custom_FB.instance?.LogUpgrade(upgradeName, level);
+        Custom_FireBase.instance?.LogUpgrade(upgradeName, currentLevel);
     }
 
     /// <summary>Price of the next level: STARTING_COST × (PRICE_MULTIPLIER × (level − 1) + 1) ^ PRICE_POWER_FACTOR.</summary>

@@ -293,13 +293,17 @@ public sealed partial class SceneBuilder
         Ensure<AI_Manager>("AI_Manager");
         Ensure<Name_Manager>("Name_Manager");
         Ensure<ChallengeManager>("ChallengeManager");
-        Ensure<Custom_FB>("Custom_FB");
-        Ensure<Custom_FireBase>("Custom_FireBase");
-        Ensure<Custom_AppFlyer>("Custom_AppFlyer");
+        Ensure<Custom_FB>("Custom_FB").sink = Services.Analytics;
+        Ensure<Custom_FireBase>("Custom_FireBase").sink = Services.Analytics;
+        Ensure<Custom_AppFlyer>("Custom_AppFlyer").sink = Services.Analytics;
+        var adjust = Ensure<Custom_Adjust>("Custom_Adjust");
+        adjust.sink = Services.Analytics;
+        adjust.ReadSettings(Services.HostSettings);
         Ensure<Custom_Marlin_Events>("Custom_Marlin_Events");
         Ensure<Custom_Marlin_CrossPromo>("Custom_Marlin_CrossPromo");
         Ensure<Custom_LeaderBoard>("Custom_LeaderBoard");
         Ensure<Custom_PushNotification>("Custom_PushNotification").notifications = Services.Notifications;
+        Ensure<Menu_Links>("Menu_Links").links = Services.Links;
         Ensure<Custom_Android_Rating>("Custom_Android_Rating");
 
         var back = Ensure<Android_Back_Button_Manager>("Android_Back_Button_Manager");

@@ -18,6 +18,7 @@ public sealed class HostSettings
 
     public static readonly IReadOnlyList<Setting> Known =
     [
+        new(LiveServer.SettingKey, "", "the game's server (for example http://127.0.0.1:5080): settings, remote values, leaderboards, event upload; empty plays offline"),
         new("dmain", "http://localhost:8080/GameManager/XmlResponse/", "settings server base address; the settings file name is appended"),
         new("PlayStore_Game_URL", "https://play.google.com/store/apps/details?id=com.skyloop.game", "the game's store page on the web (shared with the game's picture)"),
         new("android_RatingLink", "market://details?id=com.skyloop.game", "the store app's link to the game's page (rating)"),
@@ -46,6 +47,9 @@ public sealed class HostSettings
         new(AdSettings.Seed, "1", "local ad network: seed of its fill draws"),
         new(AdSettings.AbInterstitialDelay, "", "local ad network: A/B value of interstitial_delay (seconds); empty sends none"),
         new(AdSettings.AbMinLevelToShowAd, "", "local ad network: A/B value of min_level_to_show_ad (level); empty sends none"),
+        new(Custom_Adjust.AppTokenKey, "local-app-token", "attribution service: the app token (spaces are removed)"),
+        new(Custom_Adjust.LevelTokenKey, "level_achieved_token", "attribution service: token of the level-achieved event; empty sends none"),
+        new(Custom_Adjust.SandboxKey, "true", "attribution service: true for its sandbox, false for production"),
         new(AdSettings.AutoplayConsent, "accept", "autoplay player: its answer to the consent dialog, accept or reject"),
     ];
 
