@@ -46,6 +46,9 @@ public sealed class AdOverlay : IDisposable
     /// <summary>An ad or a dialog covers the game and takes its input.</summary>
     public bool IsModal => _network?.shownAd != null || _dialogs?.isModal == true;
 
+    /// <summary>A video or interstitial fills the screen.</summary>
+    public bool IsAdShown => _network?.shownAd != null;
+
     /// <summary>
     /// Draws the overlays into the current target, whose top-left is the game view's; then handles
     /// a tap, given at <paramref name="viewOffset"/> from the window's top-left.

@@ -20,6 +20,22 @@ internal static class WindowInput
         (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
     ];
 
+    private static readonly HashSet<KeyboardKey> PressedThisFrame = new();
+
+    /// <summary>
+    /// Takes the keys pressed since the last frame from raylib's queue. A press and release that
+    /// both fall between two frames leave the key up in raylib's state, so only the queue sees
+    /// them; call once per frame, before <see cref="WasPressed"/> and <see cref="Read"/>.
+    /// </summary>
+    public static void Poll()
+    {
+        PressedThisFrame.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) PressedThisFrame.Add((KeyboardKey)k);
+    }
+
+    /// <summary>The key went down since the last frame, however briefly.</summary>
+    public static bool WasPressed(KeyboardKey key) => PressedThisFrame.Contains(key) || IsKeyPressed(key);
+
     /// <summary>Reads this frame's input into <paramref name="scene"/>; with <paramref name="pointerFromWindow"/> false the pointer is left to the autoplay player.</summary>
     public static void Read(Scene scene, ViewRect view, bool pointerFromWindow)
     {
@@ -27,7 +43,8 @@ internal static class WindowInput
         input.screenSize = new Vector2(view.renderWidth, view.renderHeight);
         foreach (var (key, code) in Keys)
         {
-            bool down = IsKeyDown(key) || (key == KeyboardKey.Enter && IsKeyDown(KeyboardKey.KpEnter));
+            // A tap shorter than a frame still counts as down for this frame, so the game sees it go up next frame.
+            bool down = IsKeyDown(key) || PressedThisFrame.Contains(key) || (key == KeyboardKey.Enter && IsKeyDown(KeyboardKey.KpEnter));
             input.SetKey(code, down);
         }
         if (!pointerFromWindow) return;

@@ -57,6 +57,7 @@ internal sealed class WindowLoop
     private static readonly RColor BarColor = new(14, 16, 22, 255);
 
     private readonly WindowSettings _settings;
+    private readonly PointerGate _pointerGate = new();
     private float _renderScale = 1f;
     private int _resolutionVersion;
     private volatile bool _stopRequested;
@@ -144,12 +145,16 @@ internal sealed class WindowLoop
                 minimized = !minimized;
                 scene.Pause(minimized);
             }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            WindowInput.Poll();
+            if (WindowInput.WasPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             if (IsWindowResized() || frames % 60 == 0 || ResolutionChanged(scene)) view = CurrentView(scene);
 
             bool modal = layers.overlay?.IsModal == true;
-            WindowInput.Read(scene, view, pointerFromWindow && !modal);
-            if (modal && pointerFromWindow) scene.Input.SetPointer(false, new Vector2(-1f, -1f));
+            bool pointerToGame = _pointerGate.Allows(modal, IsMouseButtonDown(MouseButton.Left) || GetTouchPointCount() > 0);
+            WindowInput.Read(scene, view, pointerFromWindow && pointerToGame);
+            if (!pointerToGame && pointerFromWindow) scene.Input.SetPointer(false, new Vector2(-1f, -1f));
+            // The back key belongs to an ad on screen, never to the window under it.
+            if (layers.overlay?.IsAdShown == true) scene.Input.SetKey(KeyCode.Escape, false);
             beforeFrame?.Invoke();
 
             long t0 = Stopwatch.GetTimestamp();
@@ -163,7 +168,7 @@ internal sealed class WindowLoop
             long t4 = Stopwatch.GetTimestamp();
             afterFrame?.Invoke();
 
-            if (IsKeyPressed(KeyboardKey.F12) && _settings.DataDir != null)
+            if (WindowInput.WasPressed(KeyboardKey.F12) && _settings.DataDir != null)
             {
                 // Named by the machine's clock, not the game's (which --time-shift moves).
                 var file = Path.Combine(_settings.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");

@@ -16,6 +16,12 @@ public interface INativeDialogs
     /// </summary>
     void ShowPopup(string title, string message, IReadOnlyList<string> buttons, Action<int>? onClosed = null);
 
+    /// <summary>Whether a dialog is up and covers the game (popup or busy indicator).</summary>
+    bool isModal => false;
+
+    /// <summary>Dismisses the popup on screen as the back key does; false when there is none.</summary>
+    bool Dismiss() => false;
+
     /// <summary>Asks the store to show its in-app rating prompt; the store decides whether it appears.</summary>
     void ShowRatingPrompt();
 }

@@ -39,6 +39,11 @@ public partial class Coin_Earn_Manager : SceneSingleton<Coin_Earn_Manager>
     /// <summary>The reward panel's pivot, moved to leave room for the banner ad.</summary>
     public Transform? sprPivot;
     public GameObject? levelSucessfull, levelFailed, levelGameover;
+    /// <summary>Solo only, where the rank list would be: the run's distance and the best.</summary>
+    public GameObject? soloStats;
+    public Text? lbl_soloDistance, lbl_soloBest;
+    /// <summary>The solo ribbon's line, matched to the run.</summary>
+    public Text? lbl_praise;
     public GameObject? emptyFuel, crashLanding;
     public GameObject? continueStatus_Sucess, continueStatus_Failed, continueStatus_NoThanks;
     public Coin_Beizer? coinBeizer;
@@ -112,6 +117,7 @@ public partial class Coin_Earn_Manager : SceneSingleton<Coin_Earn_Manager>
 
     private void FillOnline()
     {
+        VeskGlobal.CustomActive(soloStats, false);
         var player = Car.instance?.infoPlayer;
         var ai = AI_Manager.instance;
         int minimumRank = ai?.MinimumRank ?? 1;
@@ -155,6 +161,23 @@ public partial class Coin_Earn_Manager : SceneSingleton<Coin_Earn_Manager>
         bool outOfFuel = Car.instance?.gameOverType == Car.GameOverType.FUEL;
         VeskGlobal.CustomActive(emptyFuel, outOfFuel);
         VeskGlobal.CustomActive(crashLanding, !outOfFuel);
+
+        // Solo has no rank list: the run's own figures fill that place.
+        VeskGlobal.CustomActive(soloStats, true);
+        int distance = Game_Manager.CurrentScore;
+        if (lbl_soloDistance != null) lbl_soloDistance.text = distance.ToString(CultureInfo.InvariantCulture) + "m";
+        if (lbl_soloBest != null) lbl_soloBest.text = "best " + Game_Manager.HighScore.ToString(CultureInfo.InvariantCulture) + "m";
+        if (lbl_praise != null) lbl_praise.text = Praise(distance, Game_Manager.HighScore, Car.instance?.single_LevelFinishedCount ?? 0, outOfFuel);
+    }
+
+    /// <summary>The line under the coins, matched to how the run went.</summary>
+    public static string Praise(int distance, int best, int levelsFinished, bool outOfFuel)
+    {
+        if (distance > 0 && distance >= best) return "NEW BEST!";
+        if (levelsFinished >= 2) return "GREAT RUN!";
+        if (levelsFinished == 1) return "NICE RUN!";
+        if (distance * 5 >= best * 4) return "SO CLOSE TO YOUR BEST!";
+        return outOfFuel ? "UPGRADE YOUR TANK!" : "TRY AGAIN!";
     }
 
     public void ShowPlacementWindow()

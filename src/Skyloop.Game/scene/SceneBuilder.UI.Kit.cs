@@ -16,6 +16,10 @@ public sealed partial class SceneBuilder
         public static readonly Color Card = VeskGlobal.HexToColor("FFFFFFFF");
         public static readonly Color CardShade = VeskGlobal.HexToColor("DDE4F5FF");
         public static readonly Color Dim = VeskGlobal.HexToColor("0A0F22B8");
+        /// <summary>Behind a window: the game stays faintly visible, nothing of it can be read.</summary>
+        public static readonly Color ModalDim = VeskGlobal.HexToColor("0A0F22E0");
+        /// <summary>A window's card: opaque, so nothing of the game shows through it.</summary>
+        public static readonly Color PanelSolid = VeskGlobal.HexToColor("1F2A4DFF");
         public static readonly Color Cyan = VeskGlobal.HexToColor("00ECFFFF");
         public static readonly Color Gold = VeskGlobal.HexToColor("FFC928FF");
         public static readonly Color Green = VeskGlobal.HexToColor("35D46BFF");
@@ -132,6 +136,26 @@ public sealed partial class SceneBuilder
         events.c_OnDisable.AddListener(pop.PlayBackwards);
         panel.gameObject.SetActive(startActive);
         return events;
+    }
+
+    /// <summary>
+    /// A window over everything built before it: a full-screen backing that takes every tap, an
+    /// opaque card of <paramref name="cardSize"/>, and a <see cref="Modal_Window"/> so the back key
+    /// answers it while it is the topmost open window. <paramref name="onBackdrop"/> is what a tap
+    /// beside the card does (nothing when null).
+    /// </summary>
+    private (RectTransform window, RectTransform card, Modal_Window modal) UiModal(string name, RectTransform parent, Vector2 cardSize,
+        Vector2? cardPosition = null, Action? onBackdrop = null, string cardSprite = "rounded")
+    {
+        var window = UiStretch(name, parent);
+        var dim = UiStretch("Dim", window).gameObject.AddComponent<Image>();
+        dim.color = Palette.ModalDim;
+        dim.raycastTarget = true;
+        // The backing is a raycast target, so a tap beside the card ends there whatever it does.
+        if (onBackdrop != null) dim.gameObject.AddComponent<Button>().onClick.AddListener(onBackdrop);
+        var card = UiImage("Card", window, cardSprite, Palette.PanelSolid, Centre, cardPosition ?? Vector2.Zero, cardSize, blocks: true).rectTransform;
+        var modal = window.gameObject.AddComponent<Modal_Window>();
+        return (window, card, modal);
     }
 
     /// <summary>A prepared tween that waits to be played (not played at creation, kept after it ends).</summary>

@@ -83,9 +83,7 @@ public sealed partial class SceneBuilder
     /// <summary>The revive offer: a draining bar, "CONTINUE" and "NO THANKS".</summary>
     private void BuildContinueWindow(RectTransform root)
     {
-        var window = UiStretch("ContinueWindow", root);
-        UiStretch("Dim", window).gameObject.AddComponent<Image>().color = Palette.Dim;
-        var card = UiImage("Card", window, "rounded", Palette.Panel, Centre, new Vector2(0f, 40f), new Vector2(860f, 980f), blocks: true).rectTransform;
+        var (window, card, modal) = UiModal("ContinueWindow", root, new Vector2(860f, 980f), new Vector2(0f, 40f));
 
         UiLabel("Title", card, "CONTINUE?", 100f, Palette.Text, Centre, new Vector2(0f, 380f), new Vector2(800f, 130f), outline: 6f);
         UiLabel("Subtitle", card, "keep your run going", 46f, Palette.Grey, Centre, new Vector2(0f, 290f), new Vector2(800f, 70f), bold: false);
@@ -108,6 +106,7 @@ public sealed partial class SceneBuilder
         var no = UiDebouncedButton("btn_NoThanks", card, "pill", Color.clear, Centre, new Vector2(0f, -400f), new Vector2(420f, 100f),
             continues.Cancel_Click, "NO THANKS", 48f);
         no.gameObject.AddComponent<Android_Back_Button>();
+        modal.backButton = no;
 
         continues.continueSetup.window = UiPanel(window, card);
         continues.continueSetup.slider = slider;
@@ -119,7 +118,8 @@ public sealed partial class SceneBuilder
     {
         var window = UiStretch("ResultWindow", root);
         var group = window.gameObject.AddComponent<CanvasGroup>();
-        UiStretch("Dim", window).gameObject.AddComponent<Image>().color = Palette.Dim;
+        UiStretch("Dim", window).gameObject.AddComponent<Image>().color = Palette.ModalDim;
+        var modal = window.gameObject.AddComponent<Modal_Window>();
         var events = window.gameObject.AddComponent<Vesk_Events>();
         events.disableTime = 0.25f;
         var fadeOut = Prepared(window.gameObject, TweenAnimationType.Fade, Vector3.Zero, 0.22f, Ease.OutQuad, endFloat: 0f, target: group);
@@ -139,7 +139,7 @@ public sealed partial class SceneBuilder
         var pivot = UiRect("sprPivot", window, Centre, Vector2.Zero, new Vector2(1000f, 1500f));
         results.sprPivot = pivot.transform;
         var panel = UiStretch("vesk_pivot_Window", pivot);
-        UiImage("Back", panel, "rounded", Palette.Panel, Centre, Vector2.Zero, new Vector2(1000f, 1500f), blocks: true);
+        UiImage("Back", panel, "rounded", Palette.PanelSolid, Centre, Vector2.Zero, new Vector2(1000f, 1500f), blocks: true);
         results.vesk_pivot_Window = UiPanel(panel);
 
         results.levelSucessfull = UiLabel("levelSucessfull", panel, "LEVEL COMPLETE", 104f, Palette.Green, Centre, new Vector2(0f, 630f), new Vector2(960f, 140f), outline: 6f).gameObject;
@@ -152,6 +152,12 @@ public sealed partial class SceneBuilder
         for (int i = 0; i < ranks.Length; i++)
             ranks[i] = UiLabel("lbl_rank" + (i + 1), panel, "", 48f, Palette.Grey, Centre, new Vector2(0f, 400f - i * 62f), new Vector2(640f, 60f), alignment: TextAnchor.MiddleLeft);
         results.lbl_ranks = ranks;
+        var stats = UiRect("soloStats", panel, Centre, new Vector2(0f, 200f), new Vector2(900f, 420f));
+        UiLabel("DistanceCaption", stats, "DISTANCE", 48f, Palette.Grey, Centre, new Vector2(0f, 150f), new Vector2(800f, 70f));
+        results.lbl_soloDistance = UiLabel("lbl_soloDistance", stats, "0m", 170f, Palette.Text, Centre, new Vector2(0f, 20f), new Vector2(900f, 200f), outline: 8f);
+        results.lbl_soloBest = UiLabel("lbl_soloBest", stats, "best 0m", 56f, Palette.Gold, Centre, new Vector2(0f, -120f), new Vector2(800f, 80f), outline: 3f);
+        stats.gameObject.SetActive(false);
+        results.soloStats = stats.gameObject;
 
         UiLabel("EarnedCaption", panel, "COINS EARNED", 48f, Palette.Grey, Centre, new Vector2(0f, -120f), new Vector2(800f, 70f));
         UiImage("AmountGlow", panel, "glow", Palette.Gold with { a = 0.3f }, Centre, new Vector2(0f, -240f), new Vector2(700f, 220f));
@@ -160,8 +166,9 @@ public sealed partial class SceneBuilder
         results.continueStatus_Sucess = Ribbon(panel, "continueStatus_Sucess", "NEXT LEVEL UNLOCKED!", Palette.Green);
         results.continueStatus_Failed = Ribbon(panel, "continueStatus_Failed", "SO CLOSE! TRY AGAIN", Palette.Red);
         results.continueStatus_NoThanks = Ribbon(panel, "continueStatus_NoThanks", "NICE RUN!", Palette.Cyan);
+        results.lbl_praise = results.continueStatus_NoThanks.GetComponentInChildren<Text>(true);
 
-        UiDebouncedButton("btn_Collect", panel, "pill", Palette.PanelLight, Centre, new Vector2(-235f, -590f), new Vector2(430f, 170f),
+        modal.backButton = UiDebouncedButton("btn_Collect", panel, "pill", Palette.PanelLight, Centre, new Vector2(-235f, -590f), new Vector2(430f, 170f),
             results.COINEARN_collect_Click, "COLLECT", 60f);
         var twice = UiDebouncedButton("btn_Double", panel, "pill", Palette.Green, Centre, new Vector2(235f, -590f), new Vector2(430f, 170f),
             results.COINEARN_Double_Collect_Click);
@@ -205,16 +212,13 @@ public sealed partial class SceneBuilder
     /// <summary>Sound, music and vibration switches, and the feedback button.</summary>
     private void BuildSettingsPanel(RectTransform root)
     {
-        var window = UiStretch("SettingsPanel", root);
-        var dim = UiStretch("Dim", window).gameObject.AddComponent<Image>();
-        dim.color = Palette.Dim;
-        dim.gameObject.AddComponent<Button>().onClick.AddListener(UI.CloseSettings);
-        var card = UiImage("Card", window, "rounded", Palette.Panel, Centre, Vector2.Zero, new Vector2(860f, 1020f), blocks: true).rectTransform;
+        var (window, card, modal) = UiModal("SettingsPanel", root, new Vector2(860f, 1020f), onBackdrop: UI.CloseSettings);
         UiLabel("Title", card, "SETTINGS", 90f, Palette.Text, Centre, new Vector2(0f, 420f), new Vector2(700f, 120f), outline: 5f);
         var close = UiButton("btn_CloseSettings", card, "circle", Palette.Red, Centre, new Vector2(360f, 440f), new Vector2(104f, 104f));
         UiImage("Icon", close.rectTransform, "close", Color.white, Centre, Vector2.Zero, new Vector2(56f, 56f));
         close.onClick.AddListener(UI.CloseSettings);
         close.gameObject.AddComponent<Android_Back_Button>();
+        modal.backButton = close;
 
         var audio = Audio;
         audio.soundToggle = Switch(card, "Sound", "sound", "SOUND", 210f, onMeansOff: false, _ => audio.SoundChange());
@@ -225,9 +229,13 @@ public sealed partial class SceneBuilder
         haptic.OffLine = offTag.gameObject;
 
         // Battery saver: the display settings lower the resolution while its check mark shows.
-        var quality = UiButton("setting_Resolution_Btn", card, "pill", Palette.PanelLight, Centre, new Vector2(-150f, -300f), new Vector2(420f, 110f), "BATTERY SAVER", 40f);
+        var quality = UiButton("setting_Resolution_Btn", card, "pill", Palette.PanelLight, Centre, new Vector2(-110f, -300f), new Vector2(500f, 110f), "BATTERY SAVER", 40f);
         quality.onClick.AddListener(() => Custom_Resolution.instance?.HD_Click());
-        var check = UiImage("checkMark", quality.rectTransform, "check", Palette.Green, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(60f, 60f));
+        // The caption keeps to the left of the check mark's place.
+        var caption = quality.GetComponentInChildren<Text>()!.rectTransform;
+        caption.sizeDelta = new Vector2(390f, 110f);
+        caption.anchoredPosition = new Vector2(-45f, 0f);
+        var check = UiImage("checkMark", quality.rectTransform, "check", Palette.Green, new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(60f, 60f));
         check.rectTransform.pivot = Centre;
         var review = UiButton("setting_Review_Btn", card, "pill", Palette.Gold, Centre, new Vector2(230f, -300f), new Vector2(300f, 110f), "RATE US", 40f, Palette.TextDark);
         review.gameObject.SetActive(false);
@@ -309,6 +317,7 @@ public sealed partial class SceneBuilder
         var back = Ensure<Android_Back_Button_Manager>("Android_Back_Button_Manager");
         back.backButtons = GameCanvas.gameObject.GetComponentsInChildren<Android_Back_Button>(true);
         foreach (var b in back.backButtons) b.parentCanvas = GameCanvas;
+        back.dialogs = Services.Dialogs;
     }
 
     private T Ensure<T>(string name) where T : Component, new() =>

@@ -109,6 +109,9 @@ internal sealed class RunFlowKit : IDisposable
     /// <summary>The finger on the screen's touch area (a spot no button covers).</summary>
     public bool Held { get; set; }
 
+    /// <summary>Where the finger is, in screen pixels (origin top-left).</summary>
+    public Vector2 Pointer { get => _pointer; set => _pointer = value; }
+
     /// <summary>Waits out the loading overlay, then holds the screen until the run has started.</summary>
     public void StartRun()
     {
