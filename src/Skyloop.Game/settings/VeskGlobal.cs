@@ -117,6 +117,19 @@ public class VeskGlobal : Component
         return Color.white;
     }
 
+    /// <summary>Exactly "RRGGBB" or "RRGGBBAA" to a colour; false for any other text (data files check with this).</summary>
+    public static bool TryHexToColor(string? hex, out Color color)
+    {
+        color = Color.white;
+        if (hex is not { Length: 6 or 8 }
+            || !TryHexByte(hex, 0, out byte r) || !TryHexByte(hex, 2, out byte g) || !TryHexByte(hex, 4, out byte b))
+            return false;
+        byte a = 255;
+        if (hex.Length == 8 && !TryHexByte(hex, 6, out a)) return false;
+        color = new Color32(r, g, b, a);
+        return true;
+    }
+
     private static bool TryHexByte(string hex, int at, out byte value)
     {
         value = 0;

@@ -66,21 +66,150 @@ internal sealed class TrackTemplate
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads one template; a broken file is logged and gives null.</summary>
+    // Bounds that keep building a part quick and small whatever the file says.
+    public const int MaxSections = 32;
+    public const int MaxPointsPerSection = 256;
+    /// <summary>Control points lie within this many units of the part's start, x forward, y up or down.</summary>
+    public const float MaxReach = 5000f;
+    public const float MaxHeight = 1000f;
+    public const int MaxCoinsPerLine = 100;
+    public const int MaxCoinsPerPart = 400;
+    public const int MaxRings = 32;
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads one template; a broken or out-of-bounds file is logged and gives null.</summary>
     public static TrackTemplate? Parse(string json, string source)
     {
         try
         {
             var t = JsonSerializer.Deserialize<TrackTemplate>(json, Options);
-            if (t == null) Log.Write($"The track part file {source} is empty.");
+            if (t == null)
+            {
+                Log.Write($"The track part file {source} is empty.");
+                return null;
+            }
+            if (!t.Check(source, out string problem))
+            {
+                Log.Write($"The track part file {source} {problem}; the part is skipped.");
+                return null;
+            }
             return t;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Write($"The track part file {source} could not be read: {e.Message}");
             return null;
         }
     }
+
+    /// <summary>
+    /// Checks a freshly read template: the ground must be sane for the part to be built at all;
+    /// a bad coin line, ring or loop is dropped with a log line and the part keeps the rest.
+    /// </summary>
+    private bool Check(string source, out string problem)
+    {
+        name ??= Path.GetFileNameWithoutExtension(source);
+        type ??= "SOLID";
+        if (sections == null || sections.Count == 0)
+        {
+            problem = "has no ground";
+            return false;
+        }
+        if (sections.Count > MaxSections)
+        {
+            problem = $"has {sections.Count} ground sections, more than {MaxSections}";
+            return false;
+        }
+        float length = 0f;
+        var kept = new List<float[][]>(sections.Count);
+        for (int k = 0; k < sections.Count; k++)
+        {
+            var section = sections[k];
+            if (section == null || section.Length > MaxPointsPerSection)
+            {
+                Log.Write($"Track part {name}: ground section {k} has {section?.Length ?? 0} points (2 to {MaxPointsPerSection} make one); it is left out.");
+                continue;
+            }
+            var points = new List<float[]>(section.Length);
+            foreach (var p in section)
+            {
+                // A point that is not an [x, y] pair is the shape builder's to drop; one far away is dropped here.
+                if (p != null && p.Length >= 2 && float.IsFinite(p[0]) && float.IsFinite(p[1])
+                    && (MathF.Abs(p[0]) > MaxReach || MathF.Abs(p[1]) > MaxHeight))
+                {
+                    Log.Write($"Track part {name}: the control point {Describe(p)} lies outside ±{MaxReach:0} forward and ±{MaxHeight:0} up; it is left out.");
+                    continue;
+                }
+                points.Add(p!);
+                if (p != null && p.Length >= 2 && float.IsFinite(p[0])) length = MathF.Max(length, p[0]);
+            }
+            if (points.Count(p => p != null && p.Length >= 2 && float.IsFinite(p[0]) && float.IsFinite(p[1])) >= 2) kept.Add([.. points]);
+            else Log.Write($"Track part {name}: ground section {k} has fewer than two usable points; it is left out.");
+        }
+        if (kept.Count == 0)
+        {
+            problem = "has no ground to ride";
+            return false;
+        }
+        sections = kept;
+        if (!(MathF.Abs(boost) <= MaxReach))
+        {
+            Log.Write($"Track part {name}: the booster at x = {boost} lies off the part; it goes to x = 40.");
+            boost = 40f;
+        }
+        coins = Keep(coins, "coin line", c => CoinProblem(c, length));
+        int total = 0;
+        coins = Keep(coins, "coin line", c => (total += CoinsOf(c)) > MaxCoinsPerPart ? $"would take the part past {MaxCoinsPerPart} coins" : null);
+        rings = Keep(rings, "ring", r => r.arc is float lip && !(lip >= 0f && lip <= length) ? $"starts its flight at x = {lip}, off the part"
+            : !float.IsFinite(r.speed) || !float.IsFinite(r.at) || !(MathF.Abs(r.x) <= MaxReach) || !(MathF.Abs(r.height) <= MaxHeight) ? "has a position off the part"
+            : r.speed is < 0f or > 500f ? $"has the speed {r.speed}, outside 0 to 500"
+            : null);
+        if (rings.Count > MaxRings)
+        {
+            Log.Write($"Track part {name} has {rings.Count} rings; only the first {MaxRings} are kept.");
+            rings = rings.GetRange(0, MaxRings);
+        }
+        if (loop != null && (!(loop.x >= 0f && loop.x <= length) || !(loop.radius >= 0f && loop.radius <= 200f)))
+        {
+            Log.Write($"Track part {name}: the loop at x = {loop.x} with radius {loop.radius} does not fit the part; it is left out.");
+            loop = null;
+        }
+        problem = "";
+        return true;
+    }
+
+    private static string? CoinProblem(CoinLine c, float length)
+    {
+        if (c.arc is float lip)
+        {
+            if (!(lip >= 0f && lip <= length)) return $"starts its flight at x = {lip}, off the part";
+            if (!(c.speed > 0f && c.speed <= 500f)) return $"has the speed {c.speed}, outside 0 to 500";
+            if (c.count is < 1 or > MaxCoinsPerLine) return $"asks for {c.count} coins (1 to {MaxCoinsPerLine})";
+            return null;
+        }
+        if (!(c.from >= 0f && c.to <= length + 1f && c.from <= c.to)) return $"runs from x = {c.from} to {c.to}, off the part";
+        if (!(MathF.Abs(c.height) <= MaxHeight) || !float.IsFinite(c.spacing)) return "has a height or spacing that is not a sane number";
+        if ((c.to - c.from) / MathF.Max(2f, c.spacing) + 1 > MaxCoinsPerLine) return $"would lay more than {MaxCoinsPerLine} coins";
+        return null;
+    }
+
+    private static int CoinsOf(CoinLine c) => c.arc != null ? Math.Max(1, c.count) : (int)((c.to - c.from) / MathF.Max(2f, c.spacing)) + 1;
+
+    private List<T> Keep<T>(List<T>? items, string what, Func<T, string?> problemOf) where T : class
+    {
+        var kept = new List<T>();
+        if (items == null) return kept;
+        for (int i = 0; i < items.Count; i++)
+        {
+            string? problem = items[i] == null ? "is empty" : problemOf(items[i]);
+            if (problem == null) kept.Add(items[i]);
+            else Log.Write($"Track part {name}: {what} {i} {problem}; it is left out.");
+        }
+        return kept;
+    }
+
+    private static string Describe(float[]? p) =>
+        p == null ? "null" : "[" + string.Join(", ", p.Take(3).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]";
 
     /// <summary>Every template in <paramref name="folder"/>, in file-name order; the file order is the pool order.</summary>
     public static List<TrackTemplate> LoadFolder(string folder)
@@ -98,6 +227,11 @@ internal sealed class TrackTemplate
             string text;
             try
             {
+                if (new FileInfo(file).Length > MaxFileBytes)
+                {
+                    Log.Write($"The track part file {file} is larger than {MaxFileBytes} bytes; it is skipped.");
+                    continue;
+                }
                 text = File.ReadAllText(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
