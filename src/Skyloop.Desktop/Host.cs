@@ -54,7 +54,7 @@ public static class Host
         catch (Exception e)
         {
             // Last line of defence: a crash still leaves a readable reason in the log.
-            Engine.Log.Write("The game stopped because of an error: " + e);
+            Engine.Diagnostics.Log.Write("The game stopped because of an error: " + e);
             Console.Error.WriteLine("The game stopped because of an error: " + e.Message);
             return 1;
         }

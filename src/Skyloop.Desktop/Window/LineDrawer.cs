@@ -15,7 +15,7 @@ internal static class LineDrawer
         var m = line.useWorldSpace ? Matrix4x4.Identity : line.transform.localToWorldMatrix;
         var tint = Engine.Color.white;
         var material = line.sharedMaterial;
-        if (material != null && material.HasColor(Engine.Material.ColorProperty)) tint = material.color;
+        if (material != null && material.HasColor(Engine.Render.Material.ColorProperty)) tint = material.color;
 
         int segments = line.loop ? n : n - 1;
         Rlgl.SetTexture(0);

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Skyloop.Engine;
 using static Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
-using EMesh = Skyloop.Engine.Mesh;
+using EMesh = Skyloop.Engine.Render.Mesh;
 
 namespace Skyloop.Desktop.Window;
 

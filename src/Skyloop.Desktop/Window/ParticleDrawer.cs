@@ -55,7 +55,7 @@ internal sealed class ParticleDrawer : IDisposable
         float velocityScale = renderer?.velocityScale ?? 0f;
         var tint = Engine.Color.white;
         var material = renderer?.sharedMaterial;
-        if (material != null && material.HasColor(Engine.Material.ColorProperty)) tint = material.color;
+        if (material != null && material.HasColor(Engine.Render.Material.ColorProperty)) tint = material.color;
 
         var toWorld = ps.simulationToWorld;
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Image = Raylib_cs.Image;
 
 namespace Skyloop.Desktop.Window;
 

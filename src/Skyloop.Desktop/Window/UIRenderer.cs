@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyloop.Engine;
 using static Raylib_cs.Raylib;
-using EImage = Skyloop.Engine.Image;
+using EImage = Skyloop.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
 namespace Skyloop.Desktop.Window;

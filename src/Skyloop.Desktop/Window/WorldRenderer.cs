@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Skyloop.Engine;
 using static Raylib_cs.Raylib;
-using ECamera = Skyloop.Engine.Camera;
-using EMaterial = Skyloop.Engine.Material;
-using EMesh = Skyloop.Engine.Mesh;
+using ECamera = Skyloop.Engine.Render.Camera;
+using EMaterial = Skyloop.Engine.Render.Material;
+using EMesh = Skyloop.Engine.Render.Mesh;
 using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 

@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Audio;
 
 /// <summary>A mono sound: float samples in -1..1 at <see cref="frequency"/> samples per second.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Audio;
 
 /// <summary>The ears of the scene (put one on the camera); the statics are the active scene's master volume and pause.</summary>
 public sealed class AudioListener : Component

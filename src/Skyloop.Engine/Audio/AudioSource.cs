@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Audio;
 
 /// <summary>
 /// Plays a clip. The playback position is tracked here on real time (scaled by pitch), so

@@ -1,4 +1,7 @@
 using System.Collections;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Physics;
+using Skyloop.Engine.Scheduling;
 
 namespace Skyloop.Engine;
 

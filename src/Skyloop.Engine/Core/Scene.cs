@@ -1,3 +1,11 @@
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Input;
+using Skyloop.Engine.Physics;
+using Skyloop.Engine.Scheduling;
+using Skyloop.Engine.Storage;
+using Skyloop.Engine.Time;
+using Skyloop.Engine.Tweens;
+
 namespace Skyloop.Engine;
 
 /// <summary>
@@ -36,8 +44,8 @@ public sealed class Scene
     public string name { get; }
     public int buildIndex { get; }
     public GameClock Clock { get; }
-    /// <summary>The calendar clock that <see cref="Engine.WallClock"/> reads while this scene is active.</summary>
-    public IWallClock WallClock { get; set; } = Engine.WallClock.Default;
+    /// <summary>The calendar clock that <see cref="Time.WallClock"/> reads while this scene is active.</summary>
+    public IWallClock WallClock { get; set; } = Time.WallClock.Default;
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenManager Tweens { get; }

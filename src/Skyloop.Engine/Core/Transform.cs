@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
 
 namespace Skyloop.Engine;
 

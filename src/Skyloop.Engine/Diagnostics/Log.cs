@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Diagnostics;
 
 /// <summary>The engine log: plain sentences to the console and to a file in the data folder.</summary>
 public static class Log

@@ -3,7 +3,7 @@ using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 using Quaternion = System.Numerics.Quaternion;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>Conversions between our System.Numerics surface and Aether's own vector type.</summary>
 internal static class AetherMath

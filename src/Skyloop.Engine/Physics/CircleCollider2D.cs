@@ -1,6 +1,6 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>A circle of <see cref="radius"/> centred on <see cref="Collider2D.offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>Which component types override the collision callbacks, so a collision nobody hears costs no Collision2D.</summary>
 internal static class CollisionListeners

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>One point of a collision, in world space; the normal points from the other collider toward ours.</summary>
 public readonly struct ContactPoint2D

@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics;
+using Skyloop.Engine.Diagnostics;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>
 /// Turns touching pairs into our callbacks. Each step it lists the touching collider pairs (one

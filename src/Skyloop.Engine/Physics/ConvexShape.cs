@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>
 /// Allocation-free geometry on Aether's convex shapes (circle, polygon, edge) placed in world

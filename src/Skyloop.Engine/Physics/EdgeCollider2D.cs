@@ -1,9 +1,10 @@
-using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D;
+using Skyloop.Engine.Diagnostics;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>
 /// An open line through <see cref="points"/> (local to its object, shifted by

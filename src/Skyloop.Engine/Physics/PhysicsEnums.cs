@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>How a rigid body takes part in the simulation.</summary>
 public enum RigidbodyType2D

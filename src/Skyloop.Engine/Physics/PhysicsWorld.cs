@@ -1,9 +1,10 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using Skyloop.Engine.Diagnostics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>
 /// The scene's 2D physics: one Aether world in the x-y plane, the bodies and colliders of the

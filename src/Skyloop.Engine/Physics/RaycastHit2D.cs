@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>The result of a ray cast; converts to true when something was hit.</summary>
 public readonly struct RaycastHit2D

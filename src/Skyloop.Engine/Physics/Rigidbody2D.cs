@@ -1,10 +1,11 @@
 using nkast.Aether.Physics2D.Dynamics;
+using Skyloop.Engine.Diagnostics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Quaternion = System.Numerics.Quaternion;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
-using Quaternion = System.Numerics.Quaternion;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Physics;
 
 /// <summary>
 /// A 2D rigid body in the x-y plane. Angles are degrees, counter-clockwise; <see cref="rotation"/>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Input;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>A camera-facing strip through a list of points, with width and colour blended from start to end.</summary>
 public sealed class LineRenderer : Renderer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>
 /// A shader name plus named colour, float and vector properties. Materials are shared assets:

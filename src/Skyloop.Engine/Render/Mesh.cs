@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>
 /// Triangle mesh data the host draws: positions, vertex colours (empty = white), and one index

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object.</summary>
 public sealed class MeshRenderer : Renderer

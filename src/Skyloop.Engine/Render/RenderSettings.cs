@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>Fog, sky and ambient light of one scene.</summary>
 public sealed class RenderSettingsData

@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Render;
 
 /// <summary>
 /// Something the host draws with materials, one per sub-mesh. <see cref="material"/> gives this

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>A rider body: draws <see cref="sharedMesh"/> at its transform; poses come from the presentation code.</summary>
 public sealed class SkinnedMeshRenderer : Renderer

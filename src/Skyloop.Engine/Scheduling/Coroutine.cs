@@ -1,6 +1,8 @@
 using System.Collections;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Time;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Scheduling;
 
 /// <summary>Handle of a running sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine

@@ -1,4 +1,7 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Time;
+
+namespace Skyloop.Engine.Scheduling;
 
 /// <summary>Delayed and repeating calls by name, on the scaled clock. Entries are pooled.</summary>
 public sealed class Scheduler

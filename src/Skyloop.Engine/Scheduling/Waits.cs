@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Scheduling;
 
 /// <summary>Resume after this many scaled seconds. Reusable: keep one instance per wait length.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// The game's preference store (see <see cref="PreferenceStore"/>). Until <see cref="Open"/> it lives

@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.UI;
+
+namespace Skyloop.Engine.Storage;
 
 internal enum PrefKind : byte { Int, Float, String }
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Skyloop.Engine.UI;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// The text form of the preference file, meant to be read and edited by a person: one

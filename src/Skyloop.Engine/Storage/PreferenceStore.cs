@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Time;
+using Skyloop.Engine.UI;
 
 // The crash-test child of the storage tests drives the store without its background writer.
 [assembly: System.Runtime.CompilerServices.InternalsVisibleTo("Skyloop.StorageChild")]
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// A flat map from text keys to 32-bit ints, floats or strings, kept in one text file in the data

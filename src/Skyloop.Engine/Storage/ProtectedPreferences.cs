@@ -1,8 +1,9 @@
-using System.Buffers;
 using System.Buffers.Binary;
+using System.Buffers;
 using System.Security.Cryptography;
+using Skyloop.Engine.UI;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// The tamper-evident layer over a <see cref="PreferenceStore"/>: each value lies under its key in

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
+using Skyloop.Engine.Diagnostics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// The secret of the protected layer: a setting in the data folder (secure.key, hex), made once per

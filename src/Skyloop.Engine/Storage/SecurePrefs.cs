@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// Protected values in the game's preference store: a value edited outside the game, or one

@@ -1,6 +1,8 @@
 using System.Text;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.UI;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>File steps shared by the preference file and the protected-values key.</summary>
 internal static class StorageFiles

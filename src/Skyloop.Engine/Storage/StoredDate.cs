@@ -1,6 +1,7 @@
 using System.Globalization;
+using Skyloop.Engine.Time;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// The stored form of a date-time: decimal text of a signed 64-bit value, the time as UTC in

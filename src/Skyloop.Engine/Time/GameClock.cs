@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Time;
 
 /// <summary>
 /// The game clock of one scene. Scaled time drives gameplay, delayed calls and scaled waits;

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Time;
 
 /// <summary>A clock that moves only when told, for tests and tools.</summary>
 public sealed class ManualWallClock : IWallClock

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Time;
 
 /// <summary>Another clock moved by a fixed amount, so a launch can act as if it were later (or earlier).</summary>
 public sealed class ShiftedWallClock : IWallClock

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Time;
 
 /// <summary>The machine's own clock.</summary>
 public sealed class SystemWallClock : IWallClock

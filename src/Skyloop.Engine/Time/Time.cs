@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Time;
 
 /// <summary>The active scene's clock, in the vocabulary game code expects.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Time;
 
 /// <summary>
 /// The calendar time as the game sees it: the active scene's wall clock, or <see cref="Default"/>

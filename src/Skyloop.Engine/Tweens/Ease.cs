@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>Easing curves: the progress of a tween as a function of its elapsed fraction.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>The easing equations, a switch over <see cref="Ease"/> so no delegate is called per frame.</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>How a looping tween starts its next loop: from the start again, or back the way it came.</summary>
 public enum LoopType

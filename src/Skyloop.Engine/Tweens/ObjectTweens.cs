@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyloop.Engine.Render;
+using Skyloop.Engine.UI;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>Tweens of materials and UI pieces; each targets the object it animates.</summary>
 public static class ObjectTweens

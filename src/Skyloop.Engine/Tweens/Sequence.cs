@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>
 /// Tweens and callbacks laid out on one timeline and played as one tween. The layout is fixed once

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>
 /// Turns a transform to Euler angles the fastest way round (350° to 10° goes +20°). Relative

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>Tweens of a transform; each targets the transform, so <c>Tweens.Kill(transform)</c> stops them.</summary>
 public static class TransformTweens

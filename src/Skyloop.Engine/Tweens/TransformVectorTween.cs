@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>Which vector of a transform a tween drives.</summary>
 internal enum TransformChannel

@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>
 /// Handle of one tween. It starts playing when created (from the next tween update) on the scaled

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Render;
+using Skyloop.Engine.UI;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>
 /// A tween prepared in the scene: its settings are fields, the tween is made at creation (playing

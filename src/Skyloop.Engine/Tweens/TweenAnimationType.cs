@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>What a <see cref="TweenAnimation"/> drives.</summary>
 public enum TweenAnimationType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>
 /// The scene's tweens. The frame loop advances them after the delayed calls and sequences, each

@@ -1,7 +1,7 @@
 using V2 = System.Numerics.Vector2;
 using V3 = System.Numerics.Vector3;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>Tween creation and lookup on the active scene.</summary>
 public static class Tweens

@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Tweens;
 
 /// <summary>Arithmetic a tweened value type needs; implemented by small structs so calls inline.</summary>
 internal interface ITweenMath<T>

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>A control that runs <see cref="onClick"/> when pressed and released on it, or pressed from code.</summary>
 public class Button : Selectable, IPointerClickHandler

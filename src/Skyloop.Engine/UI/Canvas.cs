@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// Root of a UI tree, laid out on a portrait reference canvas (1080 x 1920 by default) and

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>Fades and gates a whole subtree: alphas multiply down the tree, and either flag off below applies to every child.</summary>
 public sealed class CanvasGroup : Component

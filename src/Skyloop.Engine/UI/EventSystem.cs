@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Input;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// Routes the pointer and keys to the UI. In its Update, when the pointer moved, went down or

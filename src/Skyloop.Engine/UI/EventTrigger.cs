@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// Scene-configured actions for pointer events on this object, such as a full-screen touch area

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>A sprite (or a plain rectangle without one) in the rect, optionally shown partly filled.</summary>
 public sealed class Image : Graphic

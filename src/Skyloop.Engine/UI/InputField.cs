@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A click starts editing; the host hands typed characters to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>The pointer as the event system sees it; one instance is reused, so copy what you keep.</summary>
 public sealed class PointerEventData

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>An axis-aligned rectangle given by its minimum corner and size.</summary>
 public struct Rect : IEquatable<Rect>

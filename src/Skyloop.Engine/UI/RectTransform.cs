@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Diagnostics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// The rectangle layout of a UI object, beside its <see cref="Transform"/>. The rect is placed

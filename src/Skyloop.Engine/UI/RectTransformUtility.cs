@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>Conversions between screen points (pixels, origin top-left) and UI rects.</summary>
 public static class RectTransformUtility

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 public enum TextRunKind { Text, Icon, LineBreak }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Render;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// A scroll view: dragging moves <see cref="content"/> (a child of <see cref="viewport"/>) inside

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/>, shown by a fill rect and a handle and set by pressing or dragging along it.</summary>
 public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler

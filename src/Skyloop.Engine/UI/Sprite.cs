@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// A named image the host knows how to draw ("rounded", "circle", "coin", "icon_fuel", ...).

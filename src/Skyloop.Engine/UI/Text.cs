@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 public enum TextAnchor
 {

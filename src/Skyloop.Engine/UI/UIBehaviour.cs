@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>Base of UI components: gives them the object's <see cref="RectTransform"/>, adding one if missing.</summary>
 public abstract class UIBehaviour : Component

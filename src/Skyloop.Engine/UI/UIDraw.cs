@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// One visible (or hit-testable) graphic as the host draws it. Screen values are pixels with

@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.UI;
 
 /// <summary>
 /// The listener list behind <see cref="UIEvent"/> and <see cref="UIEvent{T}"/>. A copy of an

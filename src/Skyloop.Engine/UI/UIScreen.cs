@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Input;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>Screen facts shared by layout, hit tests and drawing.</summary>
 internal static class UIScreen

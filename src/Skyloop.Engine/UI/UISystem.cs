@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.UI;
 
 /// <summary>Per-scene UI state: the enabled canvases and the draw list both the host and the hit test use.</summary>
 internal sealed class UISystem

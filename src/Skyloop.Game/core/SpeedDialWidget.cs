@@ -64,9 +64,9 @@ internal static class SpeedDialWidget
         img.sprite = Sprite.Named("ring");
         img.color = color;
         img.raycastTarget = false;
-        img.type = Engine.Image.Type.Filled;
-        img.fillMethod = Engine.Image.FillMethod.Horizontal;
-        img.fillOrigin = (int)Engine.Image.OriginHorizontal.Left;
+        img.type = Engine.UI.Image.Type.Filled;
+        img.fillMethod = Engine.UI.Image.FillMethod.Horizontal;
+        img.fillOrigin = (int)Engine.UI.Image.OriginHorizontal.Left;
         img.fillAmount = fill;
         return img;
     }

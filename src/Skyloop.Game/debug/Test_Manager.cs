@@ -30,7 +30,7 @@ public partial class Test_Manager
         var text = settings.Get(key);
         if (string.IsNullOrWhiteSpace(text)) return fallback;
         if (Enum.TryParse<T>(text.Trim(), true, out var value) && Enum.IsDefined(value)) return value;
-        Engine.Log.Write($"The setting {key} has an unknown value \"{text}\"; {fallback} is used.");
+        Engine.Diagnostics.Log.Write($"The setting {key} has an unknown value \"{text}\"; {fallback} is used.");
         return fallback;
     }
 }

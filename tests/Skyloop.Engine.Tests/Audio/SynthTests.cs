@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Audio;
+namespace Skyloop.EngineTests.Audio;
 
 public class SynthTests
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skyloop.Engine.Tests.Core;
+namespace Skyloop.EngineTests.Core;
 
 public class FrameOrderTests
 {

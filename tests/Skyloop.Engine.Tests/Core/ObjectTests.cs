@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Core;
+namespace Skyloop.EngineTests.Core;
 
 public class ObjectTests
 {

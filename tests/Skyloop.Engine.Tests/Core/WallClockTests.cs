@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Core;
+namespace Skyloop.EngineTests.Core;
 
 public class WallClockTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Physics;
+namespace Skyloop.EngineTests.Physics;
 
 /// <summary>A static collider switched off and on again (recycled track) keeps its shape only while nothing that shapes it changed.</summary>
 public class ColliderReuseTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Physics;
+namespace Skyloop.EngineTests.Physics;
 
 public class CollisionTests
 {

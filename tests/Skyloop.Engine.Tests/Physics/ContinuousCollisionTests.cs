@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Physics;
+namespace Skyloop.EngineTests.Physics;
 
 /// <summary>
 /// A vehicle-like capsule (2.8 × 0.5, the game's gravity and step) thrown at a track line. Plain

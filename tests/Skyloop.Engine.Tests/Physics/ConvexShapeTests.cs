@@ -5,7 +5,7 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Skyloop.Engine.Tests.Physics;
+namespace Skyloop.EngineTests.Physics;
 
 /// <summary>Our trigger overlap test must agree with the one Aether's sensors use.</summary>
 public class ConvexShapeTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Physics;
+namespace Skyloop.EngineTests.Physics;
 
 /// <summary>Builds small physics scenes and steps them one fixed step per frame.</summary>
 internal sealed class PhysicsKit

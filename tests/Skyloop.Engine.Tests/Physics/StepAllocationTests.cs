@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Physics;
+namespace Skyloop.EngineTests.Physics;
 
 /// <summary>The benchmark's ride, frame by frame the way the game runs it: nothing may allocate, Aether included.</summary>
 public class StepAllocationTests

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Render;
+namespace Skyloop.EngineTests.Render;
 
 public class AnimatorAndCameraTests
 {

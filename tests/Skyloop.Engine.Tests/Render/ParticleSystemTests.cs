@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Render;
+namespace Skyloop.EngineTests.Render;
 
 public class ParticleSystemTests
 {

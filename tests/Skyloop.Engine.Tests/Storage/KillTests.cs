@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Skyloop.Engine.Tests.Storage;
+namespace Skyloop.EngineTests.Storage;
 
 public class KillTests
 {
@@ -60,7 +60,7 @@ public class KillTests
 
     private static string ChildPath()
     {
-        // Our output is tests/Skyloop.Engine.Tests/bin/<configuration>/<framework>/; the child's sits alike.
+        // Our output is tests/Skyloop.EngineTests/bin/<configuration>/<framework>/; the child's sits alike.
         var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
         var configuration = framework.Parent!;
         var tests = configuration.Parent!.Parent!.Parent!;

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Storage;
+namespace Skyloop.EngineTests.Storage;
 
 [CollectionDefinition(nameof(PlayerPrefsTests), DisableParallelization = true)]
 public class PlayerPrefsCollection;

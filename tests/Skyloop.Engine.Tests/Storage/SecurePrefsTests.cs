@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using static Skyloop.Engine.Tests.Storage.Launches;
+using static Skyloop.EngineTests.Storage.Launches;
 
-namespace Skyloop.Engine.Tests.Storage;
+namespace Skyloop.EngineTests.Storage;
 
 public class SecurePrefsTests
 {

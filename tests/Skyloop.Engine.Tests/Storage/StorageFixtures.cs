@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Storage;
+namespace Skyloop.EngineTests.Storage;
 
 /// <summary>A scratch data folder, deleted afterwards.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skyloop.Engine.Tests.Storage;
+namespace Skyloop.EngineTests.Storage;
 
 public class StoredDateTests
 {

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
+namespace Skyloop.EngineTests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 public class EasingTests
 {

@@ -1,5 +1,5 @@
-using static Skyloop.Engine.Tests.Tweening.TweenKit;
-namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
+using static Skyloop.EngineTests.Tweening.TweenKit;
+namespace Skyloop.EngineTests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 public class SequenceTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
+namespace Skyloop.EngineTests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 public class TweenAnimationTests
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
+namespace Skyloop.EngineTests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 public class TweenFrameOrderTests
 {

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine.Tests.Tweening; // not ".Tweens": that would hide the Tweens facade
+namespace Skyloop.EngineTests.Tweening; // not ".Tweens": that would hide the Tweens facade
 
 /// <summary>A loaded scene ticked in steps that are exact in binary, so sampled values compare exactly.</summary>
 internal static class TweenKit

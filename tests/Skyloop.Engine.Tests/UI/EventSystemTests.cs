@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.UI;
+namespace Skyloop.EngineTests.UI;
 
 public class EventSystemTests
 {

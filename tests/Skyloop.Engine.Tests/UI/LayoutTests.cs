@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.UI;
+namespace Skyloop.EngineTests.UI;
 
 public class LayoutTests
 {

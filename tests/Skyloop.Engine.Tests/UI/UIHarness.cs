@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyloop.Engine.Tests.UI;
+namespace Skyloop.EngineTests.UI;
 
 /// <summary>A scene with an event system and one canvas; at the default 1080 x 1920 screen one reference pixel is one screen pixel.</summary>
 internal sealed class UIHarness

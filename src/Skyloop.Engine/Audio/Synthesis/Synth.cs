@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Audio;
 
 /// <summary>
 /// Sound making in code: build a <see cref="SynthBuffer"/>, add tones, drums and melodies, shape

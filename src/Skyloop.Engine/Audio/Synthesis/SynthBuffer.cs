@@ -1,4 +1,7 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+using Skyloop.Engine.Render;
+
+namespace Skyloop.Engine.Audio;
 
 /// <summary>
 /// A mono sample buffer to compose a sound in. A looping buffer is circular: anything that rings

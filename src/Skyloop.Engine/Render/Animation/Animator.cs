@@ -1,4 +1,6 @@
-namespace Skyloop.Engine;
+using Skyloop.Engine.Diagnostics;
+
+namespace Skyloop.Engine.Render;
 
 public enum AnimatorUpdateMode { Normal, UnscaledTime }
 

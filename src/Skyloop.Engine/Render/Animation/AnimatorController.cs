@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }
 

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 public readonly record struct GradientColorKey(Color color, float time);
 public readonly record struct GradientAlphaKey(float alpha, float time);

@@ -1,4 +1,4 @@
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>
 /// A particle system's own generator (xorshift32), seeded from <see cref="GameRandom"/> at Play so

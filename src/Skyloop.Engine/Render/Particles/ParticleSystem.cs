@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyloop.Engine.Randomness;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Render;
 
 /// <summary>
 /// Particles simulated in the engine and drawn by the host. Emission runs in cycles of
