@@ -4,14 +4,6 @@ using RColor = Raylib_cs.Color;
 
 namespace Skyloop.Desktop.Window;
 
-/// <summary>The named sprites the host knows, drawn as vector shapes.</summary>
-internal enum SpriteShape
-{
-    Plain, Rounded, Pill, Circle, Ring, Glow, Gradient,
-    Coin, Coins, Fuel, Speed, Settings, Sound, SoundOff, Music, MusicOff, Haptic, HapticOff,
-    Play, Pause, Close, Video, Trophy, Lock, Star, Check, Plus, ArrowLeft, ArrowRight, Home, Gift, Heart,
-}
-
 /// <summary>
 /// Draws the sprite names the game uses as vector icons, in the current transform. Icons are
 /// drawn in the image's colour (white shows them as designed); the coin keeps its gold, tinted.

@@ -7,24 +7,6 @@ using EMesh = Skyloop.Engine.Render.Mesh;
 
 namespace Skyloop.Desktop.Window;
 
-/// <summary>One piece of an uploaded mesh: a GPU mesh drawing part of one sub-mesh.</summary>
-internal struct GpuChunk
-{
-    public RMesh mesh;
-    public int subMesh;
-    /// <summary>Source vertex of each GPU vertex; null when the piece holds the whole vertex list in order.</summary>
-    public int[]? sources;
-}
-
-/// <summary>The GPU copy of one engine mesh, as of the versions it was made from.</summary>
-internal sealed class GpuMesh
-{
-    public readonly List<GpuChunk> chunks = new(1);
-    public int geometryVersion = int.MinValue;
-    public int colorsVersion = int.MinValue;
-    public int lastSeenFrame;
-}
-
 /// <summary>
 /// Uploads engine meshes once and again when they change (only the colour buffer when only
 /// colours changed), splitting the ones too big for 16-bit indices. Meshes no object has shown

@@ -4,16 +4,6 @@ using Skyloop.Engine.Diagnostics;
 
 namespace Skyloop.Engine.Audio;
 
-public enum AudioCommandKind { Play, Stop, Pause, UnPause, OneShot }
-
-/// <summary>
-/// One playback request for the host. <see cref="volume"/> already includes the source's mute
-/// and, for one-shots, the volume scale; the listener volume comes on top. A Play carries the
-/// offset to start from; a Stop ends the source's one-shots too.
-/// </summary>
-public readonly record struct AudioCommand(
-    AudioCommandKind kind, AudioSource source, AudioClip? clip, float volume, float pitch, bool loop, float startTime);
-
 /// <summary>
 /// What one scene asks the host to play: the commands since the host last took them, and the
 /// sources playing now (their volume, pitch and mute the host keeps in step every frame).

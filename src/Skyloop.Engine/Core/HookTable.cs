@@ -3,18 +3,6 @@ using System.Reflection;
 
 namespace Skyloop.Engine;
 
-[Flags]
-internal enum HookMask
-{
-    None = 0,
-    Update = 1,
-    FixedUpdate = 2,
-    LateUpdate = 4,
-    Contacts = 8,
-    Pause = 16,
-    Quit = 32,
-}
-
 /// <summary>Which hooks a component type overrides, so the frame loop only visits components that need it.</summary>
 internal static class HookTable
 {

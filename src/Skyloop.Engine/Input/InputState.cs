@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Skyloop.Engine.Input;
 
-public enum KeyCode
-{
-    None, Space, Escape, Return, Backspace, F11, F12, Tab, Up, Down, Left, Right, Mouse0,
-}
-
 /// <summary>What the host reports of pointer and keys; edges are derived once per frame.</summary>
 public sealed class InputState
 {
@@ -48,19 +43,4 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => _keysNow[(int)key];
     public bool GetKeyDown(KeyCode key) => _keysNow[(int)key] && !_keysPrev[(int)key];
     public bool GetKeyUp(KeyCode key) => !_keysNow[(int)key] && _keysPrev[(int)key];
-}
-
-/// <summary>The active scene's input, in the vocabulary game code expects.</summary>
-public static class Input
-{
-    private static InputState State => Scene.Active.Input;
-
-    public static bool GetMouseButton(int button) => button == 0 && State.pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && State.pointerPressedThisFrame;
-    public static bool GetMouseButtonUp(int button) => button == 0 && State.pointerReleasedThisFrame;
-    public static Vector2 mousePosition => State.pointerPosition;
-    public static int touchCount => State.pointerHeld ? 1 : 0;
-    public static bool GetKey(KeyCode key) => State.GetKey(key);
-    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
 }

@@ -1,8 +1,5 @@
 namespace Skyloop.Engine.Randomness;
 
-/// <summary>The whole state of the shared generator; copy it out and back in to replay draws.</summary>
-public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);
-
 /// <summary>
 /// The one shared, seedable generator (xorshift128). Integer ranges are [min, max); float ranges
 /// are closed. Each thread has its own instance so parallel tests cannot disturb each other.

@@ -3,8 +3,6 @@ using Skyloop.Engine.Input;
 
 namespace Skyloop.Engine.Render;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A perspective (or orthographic) view the host draws from. The camera looks along its
 /// transform's forward (+Z) with its up (+Y) up and right (+X) to the right of the screen, the

@@ -2,8 +2,6 @@ using Skyloop.Engine.UI;
 
 namespace Skyloop.Engine.Storage;
 
-internal enum PrefKind : byte { Int, Float, String }
-
 /// <summary>One stored value with its type; a read with another type sees a missing key.</summary>
 internal readonly struct PrefValue : IEquatable<PrefValue>
 {

@@ -3,14 +3,6 @@ using Skyloop.Engine.Diagnostics;
 
 namespace Skyloop.Engine.Tweens;
 
-/// <summary>Which vector of a transform a tween drives.</summary>
-internal enum TransformChannel
-{
-    Position,
-    LocalPosition,
-    LocalScale,
-}
-
 /// <summary>
 /// Moves or scales a transform on some of its axes; the other axes are read fresh each frame, so
 /// tweens on different axes of one transform run side by side.

@@ -2,13 +2,6 @@ using Skyloop.Engine.Diagnostics;
 
 namespace Skyloop.Engine.Tweens;
 
-/// <summary>Arithmetic a tweened value type needs; implemented by small structs so calls inline.</summary>
-internal interface ITweenMath<T>
-{
-    static abstract T Lerp(T a, T b, float t);
-    static abstract T Add(T a, T b);
-}
-
 /// <summary>A value tween through a setter, from a fixed start or from a getter read when it starts.</summary>
 internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenMath<T>
 {
@@ -76,28 +69,4 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
             Fail(ex);
         }
     }
-}
-
-internal struct FloatMath : ITweenMath<float>
-{
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
-    public static float Add(float a, float b) => a + b;
-}
-
-internal struct Vector2Math : ITweenMath<System.Numerics.Vector2>
-{
-    public static System.Numerics.Vector2 Lerp(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float t) => a + (b - a) * t;
-    public static System.Numerics.Vector2 Add(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => a + b;
-}
-
-internal struct Vector3Math : ITweenMath<System.Numerics.Vector3>
-{
-    public static System.Numerics.Vector3 Lerp(System.Numerics.Vector3 a, System.Numerics.Vector3 b, float t) => a + (b - a) * t;
-    public static System.Numerics.Vector3 Add(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => a + b;
-}
-
-internal struct ColorMath : ITweenMath<Color>
-{
-    public static Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
-    public static Color Add(Color a, Color b) => a + b;
 }

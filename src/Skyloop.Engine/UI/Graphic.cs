@@ -1,7 +1,5 @@
 namespace Skyloop.Engine.UI;
 
-public enum UIGraphicKind { Image, Text }
-
 /// <summary>Something drawn in a UI rect: an image or a label.</summary>
 public abstract class Graphic : UIBehaviour
 {

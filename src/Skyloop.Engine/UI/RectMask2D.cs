@@ -11,9 +11,3 @@ public class RectMask2D : UIBehaviour
 {
     public Vector2 offset { get; set; }
 }
-
-/// <summary>A rect mask whose own graphic may be hidden, leaving only the clipping.</summary>
-public sealed class Mask : RectMask2D
-{
-    public bool showMaskGraphic { get; set; } = true;
-}

@@ -1,26 +1,5 @@
 namespace Skyloop.Engine.UI;
 
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
-
-/// <summary>Tints of a selectable's graphic per state, multiplied into the graphic's own colour.</summary>
-public struct ColorBlock
-{
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color disabledColor;
-    public float colorMultiplier;
-
-    public static ColorBlock defaultColorBlock => new()
-    {
-        normalColor = Color.white,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        colorMultiplier = 1f,
-    };
-}
-
 /// <summary>
 /// Base of controls the pointer works: tracks hover and press and tints its target graphic by
 /// state. A press "punch" or other feel is left to presentation, which can read <see cref="currentSelectionState"/>.

@@ -2,13 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Skyloop.Engine.UI;
 
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>
 /// A label. With <see cref="richText"/> on it understands "&lt;sprite=N&gt;" (an inline icon;
 /// 0 is the coin) and "&lt;color=#RRGGBB&gt;…&lt;/color&gt;"; other tags show as typed. The host

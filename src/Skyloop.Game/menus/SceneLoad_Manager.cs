@@ -2,19 +2,6 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-/// <summary>A scene load under way: progress up to 0.9 while loading, done once the scene is active.</summary>
-public sealed class SceneLoadOperation
-{
-    public float progress { get; set; }
-    public bool isDone { get; set; }
-}
-
-/// <summary>How the loader scene starts loading a scene by build index; the host provides it.</summary>
-public interface ISceneLoader
-{
-    SceneLoadOperation LoadSceneAsync(int buildIndex);
-}
-
 /// <summary>
 /// The loader scene's manager: loads the game scene (build index 1) in the background, eases a
 /// progress bar toward the reported progress, and fires its finish event once the game scene is up.

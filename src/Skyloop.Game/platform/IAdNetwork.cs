@@ -2,20 +2,6 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-/// <summary>What the mediation service learned about the consent rules when it started.</summary>
-public enum ConsentDialogState
-{
-    Unknown = 0,
-    Applies = 1,
-    DoesNotApply = 2,
-}
-
-public enum BannerPlacement
-{
-    TopCenter,
-    BottomCenter,
-}
-
 /// <summary>
 /// An ad-mediation service: start-up with a key, consent, rewarded videos, interstitials, one
 /// banner, its debugging screen and A/B-test variables. Ads are addressed by ad unit identifier.

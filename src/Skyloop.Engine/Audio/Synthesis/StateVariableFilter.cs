@@ -1,7 +1,5 @@
 namespace Skyloop.Engine.Audio;
 
-internal enum FilterKind { LowPass, HighPass, BandPass }
-
 /// <summary>
 /// Topology-preserving state-variable filter: stays stable and click-free while its cutoff moves,
 /// which sweeps need.

@@ -2,14 +2,6 @@ using Skyloop.Engine.Diagnostics;
 
 namespace Skyloop.Engine.Render;
 
-public enum AnimatorUpdateMode { Normal, UnscaledTime }
-
-/// <summary>The current state as the presentation code reads it.</summary>
-public readonly record struct AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
-{
-    public bool IsName(string stateName) => string.Equals(name, stateName, StringComparison.Ordinal);
-}
-
 /// <summary>
 /// Parameters and a current state, as data: the presentation code poses the model from
 /// <see cref="currentStateName"/>, <see cref="normalizedTime"/> and the cross-fade. With a

@@ -1,8 +1,5 @@
 namespace Skyloop.Engine.Render;
 
-/// <summary>A value at a time.</summary>
-public readonly record struct Keyframe(float time, float value);
-
 /// <summary>
 /// A curve through keyframes, linear between them or, with <see cref="smooth"/>, eased in and out
 /// of each key. Before the first key and after the last the end values hold.

@@ -1,16 +1,5 @@
 namespace Skyloop.Engine.Render;
 
-public readonly record struct GradientColorKey(Color color, float time);
-public readonly record struct GradientAlphaKey(float alpha, float time);
-
-public enum GradientMode
-{
-    /// <summary>Colours blend between keys.</summary>
-    Blend,
-    /// <summary>Each key's colour holds up to its time: a palette of bands.</summary>
-    Fixed,
-}
-
 /// <summary>Colour and alpha keys over 0..1; evaluated without allocation.</summary>
 [Serializable]
 public sealed class Gradient

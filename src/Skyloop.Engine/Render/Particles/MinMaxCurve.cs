@@ -1,7 +1,5 @@
 namespace Skyloop.Engine.Render;
 
-public enum ParticleCurveMode { Constant, TwoConstants, Curve }
-
 /// <summary>A particle setting: one value, a random value between two, or a curve over the life (times a multiplier).</summary>
 [Serializable]
 public struct MinMaxCurve

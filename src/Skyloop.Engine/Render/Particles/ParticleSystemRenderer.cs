@@ -1,24 +1,5 @@
 namespace Skyloop.Engine.Render;
 
-public enum ParticleSystemRenderMode
-{
-    /// <summary>Quads facing the camera, turned by the particle's rotation.</summary>
-    Billboard,
-    /// <summary>Quads stretched along the velocity (sparks, speed lines).</summary>
-    Stretch,
-}
-
-/// <summary>The soft shapes the host draws particles with.</summary>
-public enum ParticleSprite { SoftCircle, Circle, Square, Ring, Spark, Star }
-
-public enum ParticleBlend
-{
-    /// <summary>Ordinary transparency (smoke, confetti).</summary>
-    Alpha,
-    /// <summary>Light adds up (fire, sparkles, fireworks).</summary>
-    Additive,
-}
-
 /// <summary>How the host draws the <see cref="ParticleSystem"/> on the same object; without one it draws soft alpha billboards.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {

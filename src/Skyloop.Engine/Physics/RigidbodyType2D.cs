@@ -10,17 +10,3 @@ public enum RigidbodyType2D
     /// <summary>Does not move in the simulation.</summary>
     Static,
 }
-
-public enum ForceMode2D
-{
-    /// <summary>Continuous force (newtons), integrated over the next step.</summary>
-    Force,
-    /// <summary>Instant change of momentum (newton-seconds).</summary>
-    Impulse,
-}
-
-public enum CapsuleDirection2D
-{
-    Vertical,
-    Horizontal,
-}

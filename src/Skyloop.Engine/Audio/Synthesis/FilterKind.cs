@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Audio;
+
+internal enum FilterKind { LowPass, HighPass, BandPass }

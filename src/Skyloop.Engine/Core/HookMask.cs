@@ -1,0 +1,16 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Skyloop.Engine;
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    Contacts = 8,
+    Pause = 16,
+    Quit = 32,
+}

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Input;
+
+public enum KeyCode
+{
+    None, Space, Escape, Return, Backspace, F11, F12, Tab, Up, Down, Left, Right, Mouse0,
+}

@@ -1,0 +1,7 @@
+namespace Skyloop.Engine.Physics;
+
+public enum CapsuleDirection2D
+{
+    Vertical,
+    Horizontal,
+}

@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Render;
+
+public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }

@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Render;
+
+public readonly record struct AnimatorControllerParameter(string name, AnimatorControllerParameterType type, float defaultValue);

@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Render;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

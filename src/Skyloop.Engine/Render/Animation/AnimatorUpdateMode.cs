@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Render;
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }

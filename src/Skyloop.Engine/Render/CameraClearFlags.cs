@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Render;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Render;
+
+public readonly record struct GradientColorKey(Color color, float time);

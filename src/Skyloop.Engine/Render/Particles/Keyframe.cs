@@ -1,0 +1,4 @@
+namespace Skyloop.Engine.Render;
+
+/// <summary>A value at a time.</summary>
+public readonly record struct Keyframe(float time, float value);

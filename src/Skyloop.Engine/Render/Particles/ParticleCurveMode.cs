@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Render;
+
+public enum ParticleCurveMode { Constant, TwoConstants, Curve }

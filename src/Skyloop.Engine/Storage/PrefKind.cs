@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.Storage;
+
+internal enum PrefKind : byte { Int, Float, String }

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Skyloop.Engine.Tweens;
+
+/// <summary>Which vector of a transform a tween drives.</summary>
+internal enum TransformChannel
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+}

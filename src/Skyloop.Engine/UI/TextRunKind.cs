@@ -1,0 +1,5 @@
+using System.Globalization;
+
+namespace Skyloop.Engine.UI;
+
+public enum TextRunKind { Text, Icon, LineBreak }

@@ -1,0 +1,3 @@
+namespace Skyloop.Engine.UI;
+
+public enum UIGraphicKind { Image, Text }

@@ -1,0 +1,9 @@
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+public enum BannerPlacement
+{
+    TopCenter,
+    BottomCenter,
+}
