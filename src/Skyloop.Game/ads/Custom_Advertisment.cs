@@ -9,7 +9,7 @@ namespace Skyloop.Game;
 /// and interstitials loading in the background, paces interstitials between runs, loads the banner
 /// and turns the service's click and display reports into analytics events.
 /// </summary>
-public partial class Custom_Advertisment
+public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
 {
     public const string VideoNotAvailable = "Sorry, video not available right now";
 
@@ -20,6 +20,7 @@ public partial class Custom_Advertisment
     [ThreadStatic] private static float? t_RewardWaitDuration;
     [ThreadStatic] private static int? t_AD_GDPR_FLAG;
     [ThreadStatic] private static Action? t_onRewardVideoFailed;
+    [ThreadStatic] private static Action? t_onRewardVideoComplete, t_onRewardVideoInComplete;
 
     /// <summary>A run is in progress; the ad timer runs only then.</summary>
     public static bool isGamePlaying { get => t_isGamePlaying; set => t_isGamePlaying = value; }
@@ -31,6 +32,23 @@ public partial class Custom_Advertisment
     public static float RewardWaitDuration { get => t_RewardWaitDuration ?? 20f; set => t_RewardWaitDuration = value; }
     /// <summary>The façade's copy of the consent flag: 1 given, 2 not given.</summary>
     public static int AD_GDPR_FLAG { get => t_AD_GDPR_FLAG ?? Custom_GDPR.NotGiven; set => t_AD_GDPR_FLAG = value; }
+
+    /// <summary>A rewarded video earned its reward.</summary>
+    public static event Action? a_onRewardVideoComplete
+    {
+        add => t_onRewardVideoComplete += value;
+        remove => t_onRewardVideoComplete -= value;
+    }
+
+    /// <summary>A rewarded video ended without reward.</summary>
+    public static event Action? a_onRewardVideoInComplete
+    {
+        add => t_onRewardVideoInComplete += value;
+        remove => t_onRewardVideoInComplete -= value;
+    }
+
+    /// <summary>The pending reward.</summary>
+    public REWARD_TYPE rewardType;
 
     /// <summary>A rewarded video failed to load.</summary>
     public static event Action? a_onRewardVideoFailed

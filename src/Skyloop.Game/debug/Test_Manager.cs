@@ -1,8 +1,27 @@
 namespace Skyloop.Game;
 
-// The test switches are host settings (skyloop.cfg), read once at creation.
-public partial class Test_Manager
+// The test switches the race core reads; a normal build has the first value of each. They are
+// host settings (skyloop.cfg), read once at creation.
+public partial class Test_Manager : SceneSingleton<Test_Manager>
 {
+    public enum TESTMODE
+    {
+        NONE = 0,
+        EDITOR = 1,
+        MOBILE = 2,
+        GLOBAL = 3,
+    }
+
+    public enum BUILDTYPE
+    {
+        NORMAL = 0,
+        VIDEO_BUILD = 1,
+    }
+
+    public BUILDTYPE _BUILD_TYPE = BUILDTYPE.NORMAL;
+    /// <summary>Any value but NONE keeps the bottom banner off.</summary>
+    public TESTMODE _BANNER_MODE = TESTMODE.NONE;
+
     public const string TestModeKey = "test_mode";
     public const string BuildTypeKey = "build_type";
     public const string BuildTestTypeKey = "build_test_type";

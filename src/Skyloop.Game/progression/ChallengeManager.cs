@@ -2,7 +2,8 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-// What the race core reports to the challenges; counting and the panels are completed by the challenges feature.
+// What the race core and the run reset report to the challenges; counting and the panels come with
+// the challenges feature.
 public partial class ChallengeManager : SceneSingleton<ChallengeManager>
 {
     public void StartGame() { }
@@ -12,4 +13,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
     public void Increase_PerfectLand(int count) { }
     public void UpdateDistance(float distance) { }
     public void UpdateCoins(int coinCount) { }
+
+    /// <summary>Once per game over, from the run reset.</summary>
+    public void Challenge_GameOver() { }
 }

@@ -21,4 +21,8 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
     /// <summary>Kind of the rider in use.</summary>
     public CHARTYPE current_char_type = CHARTYPE.HOVER;
 
+    [ThreadStatic] private static int t_currentSelected;
+
+    /// <summary>The rider in the middle of the rider window.</summary>
+    public static int currentSelected { get => t_currentSelected; set => t_currentSelected = value; }
 }

@@ -2,10 +2,16 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-// What the run lifecycle, the countdown and the result window ask of the opponents. The roster,
-// the staged reveal and the ranking itself come with the opponents feature.
-public partial class AI_Manager
+// What the player's vehicle, the run lifecycle, the countdown and the result window ask of the
+// opponents. The roster, the staged reveal and the ranking itself come with the opponents feature.
+public partial class AI_Manager : SceneSingleton<AI_Manager>
 {
+    /// <summary>Every racer's record.</summary>
+    public List<playerInfo> playersInfo = new();
+
+    /// <summary>Every opponent draws a new body; completed by the opponents.</summary>
+    public void ResetAI_Vehicles() { }
+
     /// <summary>Rank texts, index = rank − 1.</summary>
     public string[] rankString = ["1st", "2nd", "3rd", "4th", "5th", "6th", "7th", "8th"];
     /// <summary>Failed online attempts at the current level; stored.</summary>
