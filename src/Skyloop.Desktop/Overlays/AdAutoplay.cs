@@ -17,8 +17,8 @@ public sealed class AdAutoplay
     public const float ReadSeconds = 0.5f;
 
     private readonly Scene _scene;
-    private readonly LocalAdNetwork? _network;
-    private readonly LocalNativeDialogs? _dialogs;
+    private readonly IAdScreen? _network;
+    private readonly IDialogScreen? _dialogs;
     private readonly bool _acceptConsent;
     private float _reading;
     private bool _releaseTap;
@@ -28,8 +28,8 @@ public sealed class AdAutoplay
     public AdAutoplay(Scene scene, GameServices services)
     {
         _scene = scene;
-        _network = services.Ads as LocalAdNetwork;
-        _dialogs = services.Dialogs as LocalNativeDialogs;
+        _network = services.Ads.Screen;
+        _dialogs = services.Dialogs.Screen;
         _acceptConsent = AdSettings.AutoplayAcceptsConsent(services.HostSettings);
     }
 
@@ -59,7 +59,7 @@ public sealed class AdAutoplay
 
         if (_network?.shownAd is { } ad)
         {
-            bool close = ad.kind == LocalAdNetwork.AdKind.Interstitial ? ad.canClose : closeVideosEarly;
+            bool close = ad.kind == AdKind.Interstitial ? ad.canClose : closeVideosEarly;
             if (close && Read()) _network.CloseAd();
             Hold(false);
             return true;

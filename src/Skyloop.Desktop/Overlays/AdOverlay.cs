@@ -24,21 +24,21 @@ public sealed class AdOverlay : IDisposable
     private static readonly RColor Gold = new(255, 196, 40, 255);
     private static readonly RColor Muted = new(255, 255, 255, 150);
 
-    private readonly LocalAdNetwork? _network;
-    private readonly LocalNativeDialogs? _dialogs;
+    private readonly IAdScreen? _network;
+    private readonly IDialogScreen? _dialogs;
     private readonly string _fontPath;
     private readonly string[] _numbers = new string[100];
     private readonly List<string> _lines = new();
     private Font _font;
-    private LocalNativeDialogs.Popup? _wrappedPopup;
+    private DialogPopup? _wrappedPopup;
     private float _wrappedScale;
     private int _titleLines;
     private bool _fontLoaded;
 
     public AdOverlay(GameServices services, string? fontPath = null)
     {
-        _network = services.Ads as LocalAdNetwork;
-        _dialogs = services.Dialogs as LocalNativeDialogs;
+        _network = services.Ads.Screen;
+        _dialogs = services.Dialogs.Screen;
         _fontPath = fontPath ?? Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
         for (int i = 0; i < _numbers.Length; i++) _numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
@@ -65,7 +65,7 @@ public sealed class AdOverlay : IDisposable
         {
             if (network.shownAd is { } ad)
             {
-                if (ad.kind == LocalAdNetwork.AdKind.Rewarded) DrawVideo(network, ad, width, height, s, tapped, tap);
+                if (ad.kind == AdKind.Rewarded) DrawVideo(network, ad, width, height, s, tapped, tap);
                 else DrawInterstitial(network, ad, width, height, s, tapped, tap);
                 tapped = false;
             }
@@ -88,7 +88,7 @@ public sealed class AdOverlay : IDisposable
     }
 
     // Banner: a strip along the bottom (or top) edge in the service's background colour.
-    private bool DrawBanner(LocalAdNetwork network, int width, int height, float s, bool tapped, Vector2 tap)
+    private bool DrawBanner(IAdScreen network, int width, int height, float s, bool tapped, Vector2 tap)
     {
         float h = 150f * s;
         float y = network.bannerPlacement == BannerPlacement.BottomCenter ? height - h : 0f;
@@ -105,7 +105,7 @@ public sealed class AdOverlay : IDisposable
     }
 
     // Rewarded video: it plays full screen with a countdown; the close button works at any time, but pays only at the end.
-    private void DrawVideo(LocalAdNetwork network, LocalAdNetwork.ShownAd ad, int width, int height, float s, bool tapped, Vector2 tap)
+    private void DrawVideo(IAdScreen network, ShownAd ad, int width, int height, float s, bool tapped, Vector2 tap)
     {
         DrawRectangle(0, 0, width, height, VideoBack);
         float t = ad.elapsed;
@@ -140,7 +140,7 @@ public sealed class AdOverlay : IDisposable
     }
 
     // Interstitial: full screen; the skip button counts down, then closes it.
-    private void DrawInterstitial(LocalAdNetwork network, LocalAdNetwork.ShownAd ad, int width, int height, float s, bool tapped, Vector2 tap)
+    private void DrawInterstitial(IAdScreen network, ShownAd ad, int width, int height, float s, bool tapped, Vector2 tap)
     {
         DrawRectangle(0, 0, width, height, InterstitialBack);
         Text("Advertisement", 40f * s, 60f * s, 40f * s, Muted);
@@ -174,7 +174,7 @@ public sealed class AdOverlay : IDisposable
         DrawRing(c, 48f * s, 60f * s, a, a + 270f, 40, RColor.White);
     }
 
-    private void DrawPopup(LocalNativeDialogs dialogs, LocalNativeDialogs.Popup popup, int width, int height, float s, bool tapped, Vector2 tap)
+    private void DrawPopup(IDialogScreen dialogs, DialogPopup popup, int width, int height, float s, bool tapped, Vector2 tap)
     {
         DrawRectangle(0, 0, width, height, Dim);
         float panelW = 860f * s;

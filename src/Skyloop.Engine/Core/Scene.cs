@@ -9,7 +9,7 @@ using Skyloop.Engine.Tweens;
 namespace Skyloop.Engine;
 
 /// <summary>
-/// One scene: its objects, clock, scheduler, sequences, tweens, physics and input, and the frame
+/// One scene: its objects, clock, scheduler, coroutines, tweens, physics and input, and the frame
 /// loop that drives them in a fixed order (see <see cref="Frame"/>).
 /// </summary>
 public sealed class Scene
@@ -82,7 +82,7 @@ public sealed class Scene
 
     /// <summary>
     /// Runs one frame up to drawing: input edges, the clock, physics steps (each: FixedUpdate,
-    /// step, contacts), Start of new components, Update, delayed calls, sequences, tweens,
+    /// step, contacts), Start of new components, Update, delayed calls, coroutines, tweens,
     /// LateUpdate, then destruction. Call <see cref="EndOfFrame"/> after drawing.
     /// </summary>
     public void Frame(float realDelta)
@@ -135,7 +135,7 @@ public sealed class Scene
         ProcessDestroyQueue();
     }
 
-    /// <summary>Resumes sequences waiting for the end of the frame; the host calls it after drawing.</summary>
+    /// <summary>Resumes coroutines waiting for the end of the frame; the host calls it after drawing.</summary>
     public void EndOfFrame()
     {
         MakeActive();
@@ -151,29 +151,24 @@ public sealed class Scene
         EndOfFrame();
     }
 
+    /// <summary>The app goes to (or comes back from) the background: the pause hooks run, then going away flushes storage.</summary>
     public void Pause(bool paused)
     {
         MakeActive();
         IsPaused = paused;
         foreach (var c in _all.ToArray())
             if ((c.Hooks & HookMask.Pause) != 0 && c.Awoken && !c.Destroyed) Safely(c, x => x.OnApplicationPause(paused));
-        ApplicationPaused?.Invoke(paused);
         if (paused) PlayerPrefs.Save();
     }
 
+    /// <summary>The app closes: the quit hooks run, then storage is flushed.</summary>
     public void Quit()
     {
         MakeActive();
         foreach (var c in _all.ToArray())
             if ((c.Hooks & HookMask.Quit) != 0 && c.Awoken && !c.Destroyed) Safely(c, static x => x.OnApplicationQuit());
-        ApplicationQuitting?.Invoke();
         PlayerPrefs.Save();
     }
-
-    /// <summary>Raised after the pause hooks ran; storage flushes here.</summary>
-    public event Action<bool>? ApplicationPaused;
-    /// <summary>Raised after the quit hooks ran; storage flushes here.</summary>
-    public event Action? ApplicationQuitting;
 
     // Lookups.
     public GameObject? Find(string objectName)

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Skyloop.Engine.Scheduling;
 
-/// <summary>Handle of a running sequence; yield it from another sequence to wait for its end.</summary>
+/// <summary>Handle of a running coroutine; yield it from another coroutine to wait for its end.</summary>
 public sealed class Coroutine
 {
     internal enum WaitKind { NextFrame, ScaledSeconds, RealSeconds, EndOfFrame, Condition, OtherRoutine }

@@ -4,7 +4,7 @@ using Skyloop.Engine.Time;
 
 namespace Skyloop.Engine.Scheduling;
 
-/// <summary>Runs the scene's sequences; they stop with their owner's object being deactivated or destroyed.</summary>
+/// <summary>Runs the scene's coroutines; they stop with their owner's object being deactivated or destroyed.</summary>
 public sealed class CoroutineRunner
 {
     private readonly GameClock _clock;
@@ -29,7 +29,7 @@ public sealed class CoroutineRunner
         var c = new Coroutine { Owner = owner, IsRunning = true };
         if (!owner.gameObject.activeInHierarchy || owner.Destroyed)
         {
-            Log.Write($"A sequence could not start on {owner} because its object is inactive.");
+            Log.Write($"A coroutine could not start on {owner} because its object is inactive.");
             c.IsRunning = false;
             return c;
         }
@@ -111,7 +111,7 @@ public sealed class CoroutineRunner
             }
             catch (Exception ex)
             {
-                Log.Write($"A sequence on {c.Owner} failed: {ex}");
+                Log.Write($"A coroutine on {c.Owner} failed: {ex}");
                 Finish(c);
                 return;
             }

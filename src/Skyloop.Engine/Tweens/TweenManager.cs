@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skyloop.Engine.Tweens;
 
 /// <summary>
-/// The scene's tweens. The frame loop advances them after the delayed calls and sequences, each
+/// The scene's tweens. The frame loop advances them after the delayed calls and coroutines, each
 /// on the scaled or the real clock as it asked. Creating a tween allocates its handle; running
 /// tweens allocate nothing.
 /// </summary>

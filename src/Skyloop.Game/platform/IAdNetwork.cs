@@ -13,6 +13,9 @@ public interface IAdNetwork
     /// <summary>The service's name, for log lines.</summary>
     string Name { get; }
 
+    /// <summary>What the host must draw for this service; null for a service that draws its own screens.</summary>
+    IAdScreen? Screen => null;
+
     bool IsInitialized { get; }
 
     void SetSdkKey(string sdkKey);

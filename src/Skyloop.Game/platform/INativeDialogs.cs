@@ -6,6 +6,9 @@ namespace Skyloop.Game;
 /// </summary>
 public interface INativeDialogs
 {
+    /// <summary>What the host must draw for these dialogs; null when the system draws its own.</summary>
+    IDialogScreen? Screen => null;
+
     /// <summary>Shows the modal busy indicator (title and message may be empty) until <see cref="HidePreloader"/>.</summary>
     void ShowPreloader(string title, string message);
     void HidePreloader();

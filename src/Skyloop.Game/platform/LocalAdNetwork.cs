@@ -12,7 +12,7 @@ namespace Skyloop.Game;
 /// are left alone. The host draws <see cref="shownAd"/> and the banner and passes the user's
 /// close and click on; nobody closing means the ad plays to its end.
 /// </summary>
-public sealed class LocalAdNetwork : IAdNetwork
+public sealed class LocalAdNetwork : IAdNetwork, IAdScreen
 {
     public sealed record Options
     {
@@ -29,29 +29,6 @@ public sealed class LocalAdNetwork : IAdNetwork
         public int Seed { get; init; } = 1;
         /// <summary>A/B-test variables the service hands out; a missing or empty value means none.</summary>
         public IReadOnlyDictionary<string, string> Variables { get; init; } = new Dictionary<string, string>();
-    }
-
-    public enum AdKind { Rewarded, Interstitial }
-
-    /// <summary>The full-screen ad on screen.</summary>
-    public sealed class ShownAd
-    {
-        internal ShownAd(AdKind kind, string adUnitId, float length, float skipAfter)
-        {
-            this.kind = kind;
-            this.adUnitId = adUnitId;
-            this.length = length;
-            this.skipAfter = skipAfter;
-        }
-
-        public AdKind kind { get; }
-        public string adUnitId { get; }
-        public float length { get; }
-        /// <summary>Seconds before the close button works: 0 for a rewarded video, which may be closed at once (without reward).</summary>
-        public float skipAfter { get; }
-        public float elapsed { get; internal set; }
-        public float secondsLeft => MathF.Max(0f, length - elapsed);
-        public bool canClose => elapsed >= skipAfter - Epsilon;
     }
 
     private enum SlotState { Idle, Loading, Ready }
@@ -100,6 +77,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     public string sdkKey { get; private set; } = "";
     public bool hasUserConsent { get; private set; }
 
+    public IAdScreen Screen => this;
     public ShownAd? shownAd { get; private set; }
     public bool isBannerShown => _bannerShowAsked && _bannerState == SlotState.Ready;
     public BannerPlacement bannerPlacement { get; private set; } = BannerPlacement.BottomCenter;

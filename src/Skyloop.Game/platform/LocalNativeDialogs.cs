@@ -7,34 +7,20 @@ namespace Skyloop.Game;
 /// answer. One popup is up at a time, as on a phone; further popups wait their turn. Each popup is
 /// logged, so a headless session's log tells what the player was told.
 /// </summary>
-public sealed class LocalNativeDialogs : INativeDialogs
+public sealed class LocalNativeDialogs : INativeDialogs, IDialogScreen
 {
-    public sealed class Popup
-    {
-        internal Popup(string title, string message, string[] buttons, Action<int>? onClosed)
-        {
-            this.title = title;
-            this.message = message;
-            this.buttons = buttons;
-            this.onClosed = onClosed;
-        }
-
-        public string title { get; }
-        public string message { get; }
-        public IReadOnlyList<string> buttons { get; }
-        internal Action<int>? onClosed { get; }
-    }
-
-    private readonly Queue<Popup> _waiting = new();
+    private readonly Queue<DialogPopup> _waiting = new();
 
     public bool isPreloaderShown { get; private set; }
     public string preloaderTitle { get; private set; } = "";
     public string preloaderMessage { get; private set; } = "";
 
-    /// <summary>The popup on screen, if any.</summary>
-    public Popup? popup { get; private set; }
+    public IDialogScreen Screen => this;
 
-    /// <summary>Popups shown since start, for reports and tests.</summary>
+    /// <summary>The popup on screen, if any.</summary>
+    public DialogPopup? popup { get; private set; }
+
+    /// <summary>DialogPopups shown since start, for reports and tests.</summary>
     public int popupsShown { get; private set; }
 
     /// <summary>Whether a dialog covers the game and takes its input.</summary>
@@ -55,7 +41,7 @@ public sealed class LocalNativeDialogs : INativeDialogs
 
     public void ShowPopup(string title, string message, IReadOnlyList<string> buttons, Action<int>? onClosed = null)
     {
-        var shown = new Popup(title ?? "", message ?? "", buttons?.ToArray() ?? [], onClosed);
+        var shown = new DialogPopup(title ?? "", message ?? "", buttons?.ToArray() ?? [], onClosed);
         popupsShown++;
         Log.Write(shown.message.Length == 0 ? shown.title : shown.title + " " + shown.message);
         if (popup == null) popup = shown;

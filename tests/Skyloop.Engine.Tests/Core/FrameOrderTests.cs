@@ -48,8 +48,8 @@ public class FrameOrderTests
         scene.Load();
         Assert.Equal(["Awake", "OnEnable"], rec.Log);
 
-        scene.Tick(0.25f); // frame 1: Start, one physics step, update, delayed call, sequence start
-        scene.Tick(0.25f); // frame 2: sequence resumes after update, then at end of frame
+        scene.Tick(0.25f); // frame 1: Start, one physics step, update, delayed call, coroutine start
+        scene.Tick(0.25f); // frame 2: coroutine resumes after update, then at end of frame
         scene.Tick(0.25f);
         scene.Tick(0.25f); // half a second after the end-of-frame wait
         GameObject.Destroy(rec.gameObject);

@@ -27,13 +27,13 @@ public class TweenFrameOrderTests
             while (true)
             {
                 yield return null;
-                Log.Add($"sequence {X}");
+                Log.Add($"coroutine {X}");
             }
         }
     }
 
     [Fact]
-    public void TweensAdvanceAfterUpdateDelayedCallsAndSequencesOfTheSameFrame()
+    public void TweensAdvanceAfterUpdateDelayedCallsAndCoroutinesOfTheSameFrame()
     {
         var scene = new Scene();
         var w = new GameObject("w", scene).AddComponent<Watcher>();
@@ -42,8 +42,8 @@ public class TweenFrameOrderTests
         scene.Tick(0.25f);
         Assert.Equal(
         [
-            "update 0", "invoke 0", "tween 0.25", "late 0.25", // the sequence's first segment ran in Start
-            "update 0.25", "invoke 0.25", "sequence 0.25", "tween 0.5", "late 0.5",
+            "update 0", "invoke 0", "tween 0.25", "late 0.25", // the coroutine's first segment ran in Start
+            "update 0.25", "invoke 0.25", "coroutine 0.25", "tween 0.5", "late 0.5",
         ], w.Log);
         Assert.Equal(new Vector3(0.5f, 0f, 0f), w.transform.position);
     }

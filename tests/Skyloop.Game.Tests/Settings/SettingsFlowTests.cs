@@ -216,7 +216,7 @@ public class SettingsFlowTests : IDisposable
 
 internal static class SceneTestExtensions
 {
-    /// <summary>Starts a sequence on a component of a loaded scene, as its own code would.</summary>
+    /// <summary>Starts a coroutine on a component of a loaded scene, as its own code would.</summary>
     public static void StartCoroutineOn(this Scene scene, Component owner, System.Collections.IEnumerator routine)
     {
         scene.MakeActive();

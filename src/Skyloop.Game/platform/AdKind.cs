@@ -1,0 +1,3 @@
+namespace Skyloop.Game;
+
+public enum AdKind { Rewarded, Interstitial }
