@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyloop.Desktop.Lab;
 using Skyloop.Engine;
 using Skyloop.Game;
 
@@ -23,6 +24,9 @@ public sealed class AutoplayPlayer
     private Button[][]? _watched;
 
     public AutoplayPlayer(Scene scene) => _scene = scene;
+
+    /// <summary>How this player plays (the lab's profiles); null plays as well as it can and takes every offer.</summary>
+    public PlayerSkill? Skill { get; init; }
 
     /// <summary>Names of buttons the player taps whenever they are on screen, most wanted first.</summary>
     public static readonly string[] TapWhenShown =
@@ -80,7 +84,12 @@ public sealed class AutoplayPlayer
         switch (car._gameState)
         {
             case Car.GAMESTATE.MAINMENU:
-                if (TryBuyUpgrade()) { ContinueTap(input); return; }
+                if (!_visitDecided)
+                {
+                    _visitDecided = true;
+                    _shopsThisVisit = Skill?.BuysUpgrades() ?? true;
+                }
+                if (_shopsThisVisit && TryBuyUpgrade()) { ContinueTap(input); return; }
                 // Wait a little on the menu, as a person would, then hold to start.
                 if (++_menuWait < 45) { Release(input, centre); return; }
                 // A press that landed on something else (the loading overlay) does not count: press anew.
@@ -88,16 +97,27 @@ public sealed class AutoplayPlayer
                 return;
             case Car.GAMESTATE.GAMEPLAY when GameData.isStarted:
                 _menuWait = 0;
+                _visitDecided = false;
                 Drive(car, input, centre);
                 return;
             default:
                 _menuWait = 0;
+                _visitDecided = false;
                 Release(input, centre);
                 return;
         }
     }
 
     private float _landIn, _groundAngle;
+    private bool _visitDecided, _shopsThisVisit;
+    private int _stillFrames;
+    private const int StillPatienceFrames = 120;
+    // This flight's dare and release error, drawn at take-off.
+    private bool _triesFlip = true;
+    private float _releaseLead;
+    // What the player saw ReactionFrames ago, which is what its thumb does now.
+    private bool[]? _seen;
+    private int _seenAt;
 
     private void Drive(Car car, InputState input, Vector2 centre)
     {
@@ -105,17 +125,30 @@ public sealed class AutoplayPlayer
         if (rb == null) { Release(input, centre); return; }
         var tuning = XML_CONSTANTS.VARIABLE_OR_DEFAULT;
 
+        // A vehicle left lying still (on its side after a revive) gets a press, as a person would try.
+        _stillFrames = rb.velocity.LengthSquared() < 0.25f ? _stillFrames + 1 : 0;
+        if (_stillFrames > StillPatienceFrames)
+        {
+            Hold(input, centre);
+            if (_stillFrames > StillPatienceFrames + 30) _stillFrames = 0;
+            return;
+        }
+
         if (car.isGrounded)
         {
             _airFrames = 0;
             _flipsPlanned = 0;
             // Holding at the speed limit only burns fuel.
             bool hold = rb.velocity.Length() < tuning.SPEED_LIMIT_VELOCITY - 2f;
-            if (hold) Hold(input, centre); else Release(input, centre);
+            Steer(input, centre, hold);
             return;
         }
 
-        _airFrames++;
+        if (++_airFrames == 1 && Skill != null)
+        {
+            _triesFlip = Skill.TriesFlip();
+            _releaseLead = Skill.ReleaseLead();
+        }
         // The arc is re-read every few frames, as a person glances at it; in between the last
         // reading counts down.
         if (_airFrames % 3 == 1) (_landIn, _groundAngle) = PredictLanding(rb);
@@ -125,20 +158,33 @@ public sealed class AutoplayPlayer
         // The nearest attitude that lies flat on the landing slope.
         float level = angle + Mathf.DeltaAngle(angle, groundAngle);
         float airTime = Time.time - car.startAirTime;
-        float ifReleased = angle + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME);
+        float ifReleased = angle + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME) + rb.angularVelocity * _releaseLead;
 
         // Plan whole turns only when the flight is long enough to come round and land level again.
         if (_flipsPlanned == 0 && airTime < 0.35f)
         {
             float best = BestFinish(rb, landIn, airTime, tuning);
-            _flipsPlanned = Math.Min(2, (int)MathF.Floor((best - level + 8f) / 360f));
+            _flipsPlanned = _triesFlip ? Math.Min(Skill?.MaxFlips ?? 2, (int)MathF.Floor((best - level + 8f) / 360f)) : 0;
             _target = level + 360f * _flipsPlanned;
         }
         // The aim follows the landing slope as the arc is read better, but never by a whole turn.
         float target = _target + Mathf.DeltaAngle(_target, groundAngle);
         // A short hop gets no turn, but a nose left low is still lifted to meet the slope.
         bool spin = airTime > 0.2f - 1f / 60f && ifReleased < target - SpinAimBias && landIn > 0.08f;
-        if (spin) Hold(input, centre); else Release(input, centre);
+        Steer(input, centre, spin);
+    }
+
+    /// <summary>Holds or releases as decided, ReactionFrames late.</summary>
+    private void Steer(InputState input, Vector2 at, bool held)
+    {
+        int lag = Skill?.ReactionFrames ?? 0;
+        if (lag > 0)
+        {
+            if (_seen == null || _seen.Length != lag) _seen = new bool[lag];
+            (held, _seen[_seenAt]) = (_seen[_seenAt], held);
+            _seenAt = (_seenAt + 1) % lag;
+        }
+        input.SetPointer(held, at);
     }
     // How far below the body's centre the arc is followed: about the board's underside.
     private const float LandingProbeDrop = 1.0f;
@@ -230,12 +276,56 @@ public sealed class AutoplayPlayer
                 _watched[i] = all.Where(b => b.name == TapWhenShown[i]).ToArray();
         }
         bool refused = VideoRefused?.Invoke() == true;
-        for (int i = 0; i < _watched.Length; i++)
+        bool offerShown = false;
+        Button? found = null;
+        for (int i = 0; i < _watched.Length && found == null; i++)
         {
             if (refused && Array.IndexOf(VideoButtons, TapWhenShown[i]) >= 0) continue;
             foreach (var b in _watched[i])
-                if (b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b)) return b;
+            {
+                if (!b.isActiveAndEnabled || !b.IsInteractable() || !IsVisible(b)) continue;
+                if (Skill != null && OfferKind(b.name) is { } kind)
+                {
+                    offerShown = true;
+                    if (b != _offer)
+                    {
+                        _offer = b;
+                        _offerTaken = kind == Offer.Continue ? Skill.AcceptsContinue() : Skill.AcceptsDouble();
+                    }
+                    // A declined revive is answered "no thanks"; a declined double falls through to collect.
+                    if (!_offerTaken)
+                    {
+                        if (kind == Offer.Continue) return FindShown(_declineRevive ??= FindAll("btn_NoThanks"));
+                        break;
+                    }
+                }
+                found = b;
+                break;
+            }
         }
+        if (!offerShown) _offer = null;
+        return found;
+    }
+
+    private enum Offer { Continue, Double }
+    private Button? _offer;
+    private bool _offerTaken;
+    private Button[]? _declineRevive;
+
+    private static Offer? OfferKind(string name) => name switch
+    {
+        "btn_FreeRevive" or "btn_ContinueFree" or "btn_Continue" or "btn_Revive" => Offer.Continue,
+        "btn_DoubleFree" or "btn_Double" => Offer.Double,
+        _ => null,
+    };
+
+    private Button[] FindAll(string name) =>
+        _scene.FindObjectsOfType<Button>(includeInactive: true).Where(b => b.name == name).ToArray();
+
+    private static Button? FindShown(Button[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b)) return b;
         return null;
     }
 

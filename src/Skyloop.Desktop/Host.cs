@@ -26,10 +26,18 @@ public static class Host
           --time-shift HOURS  act as if the wall clock were HOURS later (negative: earlier),
                               e.g. --time-shift 10 to come back after ten hours away
           --help              show this text
+
+        skyloop lab --help    the balance lab: many simulated players, figures and plots
         """;
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "lab")
+        {
+            JitWarmUp.Start(typeof(Host).Assembly, typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
+                typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
+            return Lab.LabCommand.Run(args[1..]);
+        }
         if (!Options.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
