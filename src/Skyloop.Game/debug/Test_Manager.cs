@@ -42,6 +42,7 @@ public partial class Test_Manager : SceneSingleton<Test_Manager>
         _BUILD_TYPE = Parse(settings, BuildTypeKey, _BUILD_TYPE);
         _BUILD_TEST_TYPE = Parse(settings, BuildTestTypeKey, _BUILD_TEST_TYPE);
         _BANNER_MODE = _TEST_MODE;
+        OFFLINE_BONUSE_TEST = Parse(settings, OfflineTestKey, OFFLINE_BONUSE_TEST);
     }
 
     private static T Parse<T>(HostSettings settings, string key, T fallback) where T : struct, Enum

@@ -43,6 +43,7 @@ public sealed partial class SceneBuilder
         BuildRaceScreen(root);
         BuildBanners(root);
         BuildPopups(root);
+        BuildRetention(root);
         BuildTutorialWindow(root);
         BuildCountdownWindow(root);
         BuildContinueWindow(root);
