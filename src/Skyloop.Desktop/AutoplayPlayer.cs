@@ -33,7 +33,11 @@ public sealed class AutoplayPlayer
     [
         "btn_FreeRevive", "btn_ContinueFree", "btn_Continue", "btn_Revive",
         "btn_DoubleFree", "btn_Double", "btn_Collect", "btn_Claim", "btn_Ok", "btn_Close_Popup",
+        "btn_OfflineDouble", "btn_OfflineCollect", "btn_BoosterVideo", "btn_BoosterNoThanks",
     ];
+
+    /// <summary>Buttons of windows that take a moment to close: once tapped, left alone until they have gone (or a while passed).</summary>
+    public static readonly string[] TapOnceUntilHidden = ["btn_OfflineDouble", "btn_OfflineCollect", "btn_BoosterVideo", "btn_BoosterNoThanks"];
 
     /// <summary>Something that covers the game and is answered on its own (an ad, a system dialog); while it returns true the player waits.</summary>
     public Func<bool>? Covered { get; set; }
@@ -42,7 +46,11 @@ public sealed class AutoplayPlayer
     public Func<bool>? VideoRefused { get; set; }
 
     /// <summary>Buttons that may ask for a rewarded video.</summary>
-    public static readonly string[] VideoButtons = ["btn_Continue", "btn_Revive", "btn_Double"];
+    public static readonly string[] VideoButtons = ["btn_Continue", "btn_Revive", "btn_Double", "btn_OfflineDouble", "btn_BoosterVideo"];
+
+    private Button? _tappedOnce;
+    private int _tappedOnceFrames;
+    private readonly ChallengeWatch _challenge = new();
 
     /// <summary>Decides this frame's pointer state before the frame runs.</summary>
     public void BeforeFrame()
@@ -68,10 +76,16 @@ public sealed class AutoplayPlayer
         var wanted = FindWantedButton();
         if (wanted != null)
         {
+            if (Array.IndexOf(TapOnceUntilHidden, wanted.name) >= 0)
+            {
+                _tappedOnce = wanted;
+                _tappedOnceFrames = 0;
+            }
             StartTap(wanted);
             ContinueTap(input);
             return;
         }
+        _challenge.Watch(car);
 
         // The flip hint freezes the world until the screen is pressed anew.
         if (Tutorial_Manager.instance is { isTutorialActive: true })
@@ -89,7 +103,7 @@ public sealed class AutoplayPlayer
                     _visitDecided = true;
                     _shopsThisVisit = Skill?.BuysUpgrades() ?? true;
                 }
-                if (_shopsThisVisit && TryBuyUpgrade()) { ContinueTap(input); return; }
+                if (TryTakeBooster() || TrySkipChallenge() || (_shopsThisVisit && TryBuyUpgrade())) { ContinueTap(input); return; }
                 // Wait a little on the menu, as a person would, then hold to start.
                 if (++_menuWait < 45) { Release(input, centre); return; }
                 // A press that landed on something else (the loading overlay) does not count: press anew.
@@ -276,6 +290,7 @@ public sealed class AutoplayPlayer
                 _watched[i] = all.Where(b => b.name == TapWhenShown[i]).ToArray();
         }
         bool refused = VideoRefused?.Invoke() == true;
+        if (_tappedOnce != null && (!Shown(_tappedOnce) || ++_tappedOnceFrames > 180)) _tappedOnce = null;
         bool offerShown = false;
         Button? found = null;
         for (int i = 0; i < _watched.Length && found == null; i++)
@@ -283,7 +298,7 @@ public sealed class AutoplayPlayer
             if (refused && Array.IndexOf(VideoButtons, TapWhenShown[i]) >= 0) continue;
             foreach (var b in _watched[i])
             {
-                if (!b.isActiveAndEnabled || !b.IsInteractable() || !IsVisible(b)) continue;
+                if (b == _tappedOnce || !Shown(b)) continue;
                 if (Skill != null && OfferKind(b.name) is { } kind)
                 {
                     offerShown = true;
@@ -327,6 +342,73 @@ public sealed class AutoplayPlayer
         foreach (var b in buttons)
             if (b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b)) return b;
         return null;
+    }
+
+    private static bool Shown(Button b) => b.isActiveAndEnabled && b.IsInteractable() && IsVisible(b);
+
+    /// <summary>On the menu, with no coin booster running and videos to be had: open the booster offer.</summary>
+    private bool TryTakeBooster()
+    {
+        if (VideoRefused?.Invoke() == true) return false;
+        if (Booster_Manager.instance is not { boosters: [var coin, ..] } boosters || coin.isTicking || boosters.IsOfferOnScreen) return false;
+        var button = coin.otherObjects.Length > 1 ? coin.otherObjects[1]?.GetComponent<Button>() : null;
+        if (button == null || !Shown(button)) return false;
+        StartTap(button);
+        return true;
+    }
+
+    /// <summary>Skips, by video, only a challenge it has stopped making headway on.</summary>
+    private bool TrySkipChallenge()
+    {
+        if (!_challenge.Stuck || VideoRefused?.Invoke() == true) return false;
+        var skip = ChallengeManager.instance?.skipBtn?.GetComponent<Button>();
+        if (skip == null || !Shown(skip)) return false;
+        _challenge.Skipping();
+        StartTap(skip);
+        return true;
+    }
+
+    /// <summary>
+    /// What a player remembers of the current challenge: the best its bar reached in each run. A
+    /// challenge whose best has not improved for three runs is one it cannot earn.
+    /// </summary>
+    private sealed class ChallengeWatch
+    {
+        private int _index = -1, _staleRuns;
+        private float _best = -1f, _runBest;
+        private bool _inRun;
+
+        public bool Stuck => _staleRuns >= 3;
+
+        public void Skipping() => _staleRuns = 0;
+
+        public void Watch(Car car)
+        {
+            int index = ChallengeManager.challengeIndex;
+            if (index != _index)
+            {
+                _index = index;
+                _best = -1f;
+                _staleRuns = 0;
+            }
+            bool racing = car._gameState == Car.GAMESTATE.GAMEPLAY;
+            float shown = ChallengeManager.instance?.challengePercentage ?? 0f;
+            if (racing)
+            {
+                if (!_inRun) _runBest = 0f;
+                _inRun = true;
+                _runBest = MathF.Max(_runBest, shown);
+                return;
+            }
+            if (!_inRun || car._gameState != Car.GAMESTATE.MAINMENU) return;
+            _inRun = false;
+            if (_runBest > _best + 0.001f)
+            {
+                _best = _runBest;
+                _staleRuns = 0;
+            }
+            else _staleRuns++;
+        }
     }
 
     private static bool IsVisible(Component c)

@@ -46,6 +46,8 @@ public sealed class Report
         public string end { get; set; } = "crash";
         public double seconds { get; set; }
         public int videos { get; set; }
+        /// <summary>The current challenge's number at the run's end.</summary>
+        public int challenge { get; set; }
     }
 
     public sealed class Totals
@@ -58,6 +60,11 @@ public sealed class Report
         public int continues { get; set; }
         public int rewardedVideos { get; set; }
         public int interstitials { get; set; }
+        public int challengesCompleted { get; set; }
+        public int challengesSkipped { get; set; }
+        public int boostersTaken { get; set; }
+        /// <summary>The offline payment offered at this launch, before any doubling.</summary>
+        public double offlineCoins { get; set; }
     }
 
     public static FrameTimes Summarise(FrameStats stats) => new()

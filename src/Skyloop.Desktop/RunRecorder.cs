@@ -77,6 +77,7 @@ public sealed class RunRecorder
         _current.videos = (RewardedVideos?.Invoke() ?? 0) - _videosAtStart;
         _current.distance = Math.Round(_current.distance, 1);
         _current.seconds = Math.Round(_scene.Clock.timeAsDouble - _startTime, 2);
+        _current.challenge = ChallengeManager.challengeIndex;
         _current.end = _lastEnding switch
         {
             Car.GameOverType.FUEL => "fuel",
@@ -99,6 +100,10 @@ public sealed class RunRecorder
         t.continues = Runs.Sum(r => r.continues);
         t.rewardedVideos = RewardedVideos?.Invoke() ?? 0;
         t.interstitials = Interstitials?.Invoke() ?? 0;
+        t.challengesCompleted = ChallengeManager.instance?.Completed ?? 0;
+        t.challengesSkipped = ChallengeManager.instance?.Skipped ?? 0;
+        t.boostersTaken = Booster_Manager.instance?.Granted ?? 0;
+        t.offlineCoins = Math.Round(Offline_Manager.instance?.OfferedAtLaunch ?? 0f, 2);
         return report;
     }
 }

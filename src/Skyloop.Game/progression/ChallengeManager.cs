@@ -305,6 +305,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
         SetChallengHome();
         ShowChalleneSuccess();
         GiftClick();
+        Completed++;
         prevChallengeDone = true;
         challengeStatus = 0;
         challengeIndex++;
@@ -353,6 +354,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
         Inventory_Manager.instance?.CoinUpdate(reward);
         Inventory_Manager.instance?.WriteData();
         GiftsPaid++;
+        GiftCoins += reward;
     }
 
     /// <summary>Coins per flip, × 8 for the over-runs goals and × 4 for the others.</summary>
@@ -366,6 +368,10 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
 
     /// <summary>Gifts paid since the scene started (completions and skips).</summary>
     public int GiftsPaid { get; private set; }
+    /// <summary>Coins the gifts paid since the scene started.</summary>
+    public float GiftCoins { get; private set; }
+    /// <summary>Challenges completed by play since the scene started.</summary>
+    public int Completed { get; private set; }
     /// <summary>Challenges skipped by video since the scene started.</summary>
     public int Skipped { get; private set; }
 

@@ -32,7 +32,8 @@ public sealed partial class SceneBuilder
         var place = home.gameObject.AddComponent<PanelPlacement>();
         place.menuPosition = new Vector2(0f, 190f);
         place.racePosition = new Vector2(0f, -740f);
-        var card = UiImage("Card", home, "rounded", Palette.Panel, Centre, Vector2.Zero, new Vector2(920f, 300f), blocks: true).rectTransform;
+        // Holding anywhere starts the race, on the panel too; only its buttons take the pointer.
+        var card = UiImage("Card", home, "rounded", Palette.Panel, Centre, Vector2.Zero, new Vector2(920f, 300f)).rectTransform;
         var flash = UiImage("mainmenuFlash", card, "glow", Palette.Gold with { a = 0.55f }, Centre, Vector2.Zero, new Vector2(1040f, 420f));
         flash.gameObject.SetActive(false);
         challenges.mainmenuFlash = flash.gameObject;

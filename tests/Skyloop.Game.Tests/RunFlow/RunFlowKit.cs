@@ -19,6 +19,9 @@ internal sealed class RunFlowKit : IDisposable
         StoredKeys.HighScore, StoredKeys.seassionCount, StoredKeys.modeSelect, StoredKeys.global_gameover_Counter,
         StoredKeys.TotalContinueCounter, StoredKeys.isTutorialDone, StoredKeys.isMusic, StoredKeys.isSound, StoredKeys.isHaptic,
         StoredKeys.LeveTryCount, StoredKeys.totalUpgradeCounter, StoredKeys.TotalEarnCounter,
+        StoredKeys.challengeIndex, StoredKeys.challengeStatus, StoredKeys.ac_TotalFlip, StoredKeys.ac_Total_FlipSequence_combo,
+        StoredKeys.ac_TotalPerfectLand, StoredKeys.ac_TotalCoin, StoredKeys.ac_TotalDistance,
+        StoredKeys.remainingDuration_ + "0", StoredKeys.boosterCurrentTime, StoredKeys.offlineCurrentTime,
     ];
 
     private static readonly string[] SecureKeys =

@@ -31,13 +31,15 @@ public class RunFlowTests
             Assert.True(kit.RunUntil(() => kit.IsShown("btn_Collect"), 2f));
         }
         float earned = kit.Results.amount;
-        Assert.Equal(Inventory_Manager.StartingCoins + earned, Inventory_Manager.coinCount);
+        // A challenge reached during the run pays its gift on top of the run's coins.
+        float gifts = ChallengeManager.instance!.GiftCoins;
+        Assert.Equal(Inventory_Manager.StartingCoins + earned + gifts, Inventory_Manager.coinCount);
 
         kit.Run(2.5f);
         kit.Tap("btn_Collect");
         Assert.True(kit.RunUntil(() => car._gameState == Car.GAMESTATE.MAINMENU, 4f), "back on the menu");
 
-        Assert.Equal(Inventory_Manager.StartingCoins + earned, Inventory_Manager.coinCount);
+        Assert.Equal(Inventory_Manager.StartingCoins + earned + gifts, Inventory_Manager.coinCount);
         Assert.True(kit.IsShown("MenuScreen") && kit.IsShown("lbl_bestscore"));
         Assert.False(kit.IsShown("RaceScreen") || kit.IsShown("lbl_score") || kit.IsShown("ResultWindow"));
         Assert.Equal(start.X, car.transform.position.X, 1f);
