@@ -55,6 +55,7 @@ public sealed class AdsScene
         area.Sdk.activeContainerIndex = 0;
 
         area.AbTest = Manager("Custom_Max_AB_Test").AddComponent<Custom_Max_AB_Test>();
+        area.AbTest._DISABLE_MODE = LiveSwitches.Mode(services.HostSettings, LiveSwitches.AbTestDisableKey);
         area.Consent = Manager("Custom_GDPR").AddComponent<Custom_GDPR>();
         area.Ads = Manager("Custom_Advertisment").AddComponent<Custom_Advertisment>();
         area.Ads.dialogs = services.Dialogs;

@@ -13,10 +13,12 @@ public sealed partial class GameServices
         init => _http = value;
     }
 
-    /// <summary>The remote configuration; locally, values from remote_config.json in the data folder.</summary>
+    /// <summary>The remote configuration: from the game's server when one is set, else values from remote_config.json in the data folder.</summary>
     public IRemoteConfigService RemoteConfig
     {
-        get => _remoteConfig ??= new LocalRemoteConfig(Path.Combine(DataDir, LocalRemoteConfig.FileName));
+        get => _remoteConfig ??= LiveServer.Address(HostSettings, LiveServer.RemoteConfigPath) is { } url
+            ? new ServerRemoteConfig(url, InstallId, DataDir)
+            : new LocalRemoteConfig(Path.Combine(DataDir, LocalRemoteConfig.FileName));
         init => _remoteConfig = value;
     }
 

@@ -19,11 +19,20 @@ public sealed partial class SceneBuilder
     {
         var settings = Create("XML_CONSTANTS", Root).AddComponent<XML_CONSTANTS>();
         settings.http = Services.Http;
-        // There is no settings server for this build: the shipped settings file is the cache.
-        settings.isServerEnabled = false;
+        var host = Services.HostSettings;
+        // Without a server the game plays offline: the shipped settings file serves.
+        if (LiveServer.Address(host, LiveServer.SettingsPath) is { } dmain)
+        {
+            settings.isServerEnabled = true;
+            settings.dmain = dmain.ToString();
+        }
+        settings._DISABLE_MODE = LiveSwitches.Mode(host, LiveSwitches.SettingsDisableKey);
+        settings.currentVersion = host.GetInt(LiveSwitches.SettingsVersionKey, settings.currentVersion);
+        XML_CONSTANTS.QualityRefresh = () => Quality_Manager.instance?.UpdateProfile();
 
         var remote = Create("Custom_RemoteConfig", Root).AddComponent<Custom_RemoteConfig>();
         remote.service = Services.RemoteConfig;
+        remote._DISABLE_MODE = LiveSwitches.Mode(host, LiveSwitches.RemoteDisableKey);
     }
 
     partial void BuildProgression()

@@ -19,7 +19,11 @@ public sealed class HostSettings
     public static readonly IReadOnlyList<Setting> Known =
     [
         new(LiveServer.SettingKey, "", "the game's server (for example http://127.0.0.1:5080): settings, remote values, leaderboards, event upload; empty plays offline"),
-        new("dmain", "http://localhost:8080/GameManager/XmlResponse/", "settings server base address; the settings file name is appended"),
+        new("dmain", "http://localhost:8080/GameManager/XmlResponse/", "settings server base address; the settings file name is appended (with server set, derived from it)"),
+        new(LiveSwitches.SettingsDisableKey, "NONE", "settings download switch: NONE or EDITOR keep it, MOBILE or GLOBAL switch it off"),
+        new(LiveSwitches.RemoteDisableKey, "NONE", "remote values switch: GLOBAL switches the override off"),
+        new(LiveSwitches.AbTestDisableKey, "NONE", "A/B variables switch: GLOBAL switches the override off"),
+        new(LiveSwitches.SettingsVersionKey, "1", "settings version this build expects; a new one ignores the cached settings file until a download succeeds"),
         new("PlayStore_Game_URL", "https://play.google.com/store/apps/details?id=com.skyloop.game", "the game's store page on the web (shared with the game's picture)"),
         new("android_RatingLink", "market://details?id=com.skyloop.game", "the store app's link to the game's page (rating)"),
         new("ios_StoreLink", "https://skyloop.example.com", "the maker's web site"),

@@ -134,17 +134,27 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
         }
 
         Log.Write("Loaded From Server ");
+        // The answer is read before it replaces the cache, so a broken file never displaces a good one.
+        string incoming = persistantPath + ".download";
         try
         {
-            File.WriteAllBytes(persistantPath, response.data);
+            File.WriteAllBytes(incoming, response.data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write("The downloaded settings could not be cached: " + e.Message);
             yield break;
         }
-        if (TryReadRecord(persistantPath, out var downloaded, out string error))
+        if (TryReadRecord(incoming, out var downloaded, out string error))
         {
+            try
+            {
+                File.Move(incoming, persistantPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write("The downloaded settings could not be cached: " + e.Message);
+            }
             TuningLimits.Validate(downloaded, VARIABLE, "downloaded settings file");
             VARIABLE = downloaded;
             PlayerPrefs.SetInt(StoredKeys.lastCheckedVerion, lastCheckedVerion);
@@ -152,6 +162,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
         }
         else
         {
+            TryDelete(incoming);
             Log.Write("xml error server" + error);
             Update_Local_Variables();
         }
@@ -253,6 +264,12 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
             error = e.Message;
             return false;
         }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void LoadShippedRecord()

@@ -155,13 +155,16 @@ public class SettingsFlowTests : IDisposable
         _scene.Tick(0.016f);
         Assert.Contains("null error server", log.Lines);
 
+        byte[]? cacheBefore = File.Exists(CachePath) ? File.ReadAllBytes(CachePath) : null;
         _scene.StartCoroutineOn(_holder, _holder.LoadXML_Setting());
         _http.Answer("<CONSTATNS><LEVEL_BASE>5</LEVEL_BASE></CONSTATNS>");
         _scene.Tick(0.016f);
 
         Assert.Contains(log.Lines, l => l.StartsWith("xml error server", StringComparison.Ordinal) && l.Contains("upgrades"));
         Assert.Same(before, _holder.VARIABLE);
-        Assert.True(File.Exists(CachePath), "a bad download stays cached until a good one replaces it");
+        // A bad download never displaces the cache: the next launch still starts from the last good file.
+        Assert.Equal(cacheBefore, File.Exists(CachePath) ? File.ReadAllBytes(CachePath) : null);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(CachePath)!, "*.download"));
         Assert.Equal(1, _loadedEvents);
     }
 
