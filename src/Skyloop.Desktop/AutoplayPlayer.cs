@@ -172,7 +172,9 @@ public sealed class AutoplayPlayer
         // The nearest attitude that lies flat on the landing slope.
         float level = angle + Mathf.DeltaAngle(angle, groundAngle);
         float airTime = Time.time - car.startAirTime;
-        float ifReleased = angle + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME) + rb.angularVelocity * _releaseLead;
+        // A player who reacts late learns to let go early by as much; what is left is its timing error.
+        float lead = _releaseLead + (Skill?.ReactionFrames ?? 0) * (1f / 60f);
+        float ifReleased = angle + BrakeTravel(rb.angularVelocity, landIn, tuning.ZERO_ANGULAR_TIME) + rb.angularVelocity * lead;
 
         // Plan whole turns only when the flight is long enough to come round and land level again.
         if (_flipsPlanned == 0 && airTime < 0.35f)

@@ -11,7 +11,8 @@ public static class LabOutput
         data.Write(Path.Combine(dir, LabData.FileName));
         var summary = LabSummary.Compute(data);
         summary.Write(Path.Combine(dir, LabSummary.FileName));
-        LabReport.Write(Path.Combine(dir, ReportName), summary, []);
+        var plots = LabPlots.Write(dir, summary);
+        LabReport.Write(Path.Combine(dir, ReportName), summary, plots.Select(p => (p.Title, p.File)).ToList());
         return summary;
     }
 }

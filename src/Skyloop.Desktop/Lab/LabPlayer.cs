@@ -21,6 +21,8 @@ public sealed class LabPlayer
     // take turns.
     private static readonly object StoreGate = new();
 
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(HeadlessRunner.FrameSeconds);
+
     private readonly LabPlan _plan;
     private readonly int _player;
     private readonly string _settingsPath;
@@ -28,6 +30,11 @@ public sealed class LabPlayer
     private readonly LabRandom _random;
     private readonly PlayerSkill _skill;
     private double _earned, _spent;
+    // The player's calendar: it moves with play and jumps by the time away between launches.
+    private readonly ManualWallClock _clock;
+
+    /// <summary>The calendar day the simulated players install the game on.</summary>
+    public static readonly DateTime InstallDay = new(2027, 3, 1, 0, 0, 0, DateTimeKind.Utc);
 
     public LabPlayer(LabPlan plan, int player, string settingsPath, string dataDir)
     {
@@ -38,6 +45,8 @@ public sealed class LabPlayer
         _random = new LabRandom(LabRandom.SeedFor(plan.Seed, player));
         var profile = plan.Mix.Pick(_random.NextDouble());
         _skill = new PlayerSkill(profile, _random);
+        // Players install at any hour of the day, so day boundaries fall differently for each.
+        _clock = new ManualWallClock(InstallDay.AddHours(_random.NextDouble() * 24));
         Result = new PlayerResult { player = player, profile = profile.Name };
     }
 
@@ -53,6 +62,7 @@ public sealed class LabPlayer
         for (int launch = 1; launch <= _plan.Launches; launch++)
         {
             int l = launch;
+            if (launch > 1) _clock.Advance(TimeSpan.FromHours(_plan.HoursBetween));
             Exception? failure = null;
             var thread = new Thread(() =>
             {
@@ -78,7 +88,7 @@ public sealed class LabPlayer
     {
         PlayerPrefs.Open(_dataDir);
         GameRandom.InitState(gameSeed);
-        var services = new GameServices { DataDir = _dataDir, Headless = true };
+        var services = new GameServices { DataDir = _dataDir, Headless = true, WallClock = _clock };
         services.HostSettings.Override(AdSettings.Seed, adSeed.ToString(CultureInfo.InvariantCulture));
         var scene = SceneBuilder.Build(services);
         scene.TracksVisibility = true;
@@ -94,6 +104,7 @@ public sealed class LabPlayer
         bool Step()
         {
             autoplay.BeforeFrame();
+            _clock.Advance(FrameTime);
             scene.Tick(HeadlessRunner.FrameSeconds);
             recorder.AfterFrame();
             observer.AfterFrame();

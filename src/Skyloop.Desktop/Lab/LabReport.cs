@@ -14,7 +14,7 @@ public static class LabReport
         h.Append("<!doctype html><html><head><meta charset=\"utf-8\"><title>Skyloop balance lab</title><style>")
          .Append("body{font-family:'DejaVu Sans',sans-serif;margin:24px;background:#f5f6fa;color:#222}h1{margin:0 0 4px}")
          .Append("table{border-collapse:collapse;margin:8px 0 20px}td,th{border:1px solid #ccd;padding:4px 8px;text-align:right}")
-         .Append("th{background:#e4e7f2}td:first-child,th:first-child{text-align:left}.plots img{max-width:100%;border:1px solid #ccd;margin:6px 0;background:#fff}")
+         .Append("th{background:#e4e7f2}td:first-child,th:first-child{text-align:left}.plots{display:grid;grid-template-columns:repeat(2,minmax(0,1fr));gap:12px}.plots figure{margin:0}.plots figure.wide{grid-column:1/-1}.plots img{width:100%;border:1px solid #ccd;background:#fff}.plots figcaption{font-weight:bold;margin:4px 0}")
          .Append(".up{color:#1a7f37}.down{color:#b42318}.muted{color:#667}</style></head><body>");
         h.Append("<h1>Skyloop balance lab</h1><p class=\"muted\">")
          .Append(Esc($"{p.players} players ({p.mix}), {p.launches} launches of {p.runsPerLaunch} runs, {F(p.hoursBetween)} h between launches, seed {p.seed}. "))
@@ -40,7 +40,9 @@ public static class LabReport
         {
             string full = Path.Combine(Path.GetDirectoryName(path)!, file);
             if (!File.Exists(full)) continue;
-            h.Append($"<h2>{Esc(title)}</h2><img alt=\"{Esc(title)}\" src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(full))}\">");
+            // With one variant every plot takes the full width; with two, a and b sit side by side.
+            string cls = s.figures.Count == 1 || file == "differences.png" ? " class=\"wide\"" : "";
+            h.Append($"<figure{cls}><figcaption>{Esc(title)}</figcaption><img alt=\"{Esc(title)}\" src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(full))}\"></figure>");
         }
         h.Append("</div>");
 
