@@ -46,7 +46,11 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         if (!useDevice) return;
         SetAudioStreamBufferSizeDefault(BufferFrames);
+        AlsaQuiet.Apply();
+        // A missing device is said once below, in the game's own words.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = IsAudioDeviceReady();
         if (!_ready) Log.Write("No audio device is available; the game plays without sound.");
     }

@@ -43,8 +43,45 @@ internal sealed unsafe class SdfFont : IDisposable
     public int AtlasWidth => _atlas.Width;
     public int AtlasHeight => _atlas.Height;
 
+    private static Task<Prepared?>? _preparing;
+    private static string? _preparingPath;
+
+    /// <summary>
+    /// Starts laying out the atlas of <paramref name="path"/> on a worker thread: rasterising and
+    /// the distance fields need no window, so they run while the scene is built. <see cref="Load"/>
+    /// picks the result up.
+    /// </summary>
+    public static void Preload(string path)
+    {
+        if (_preparing != null) return;
+        _preparingPath = path;
+        _preparing = Task.Run(() => Prepare(path));
+    }
+
     /// <summary>Loads the TrueType file at <paramref name="path"/>; null (with a log line) when it cannot be read.</summary>
     public static SdfFont? Load(string path)
+    {
+        Prepared? prepared;
+        if (_preparing != null && _preparingPath == path)
+        {
+            prepared = _preparing.GetAwaiter().GetResult();
+            _preparing = null;
+        }
+        else prepared = Prepare(path);
+        return prepared == null ? null : Upload(prepared);
+    }
+
+    /// <summary>The atlas's pixels and glyph metrics, made without a window.</summary>
+    private sealed class Prepared
+    {
+        public required byte[] pixels;
+        public required int width, height;
+        public required int[] codepoints;
+        public required Rectangle[] uv;
+        public required float[] offsetX, offsetY, glyphWidth, glyphHeight, advance;
+    }
+
+    private static Prepared? Prepare(string path)
     {
         byte[] data;
         try
@@ -83,26 +120,28 @@ internal sealed unsafe class SdfFont : IDisposable
         }
     }
 
-    private static SdfFont Build(GlyphInfo* glyphs, int[] cps)
+    private static Prepared Build(GlyphInfo* glyphs, int[] cps)
     {
         int n = cps.Length;
         int padHi = (int)(Spread * Oversample);
         var fields = new byte[n][];
         var sizes = new (int w, int h)[n];
-        for (int i = 0; i < n; i++)
+        var images = new (nint data, int w, int h, bool space)[n];
+        for (int i = 0; i < n; i++) images[i] = ((nint)glyphs[i].Image.Data, glyphs[i].Image.Width, glyphs[i].Image.Height, glyphs[i].Value == ' ');
+        Parallel.For(0, n, i =>
         {
-            var img = glyphs[i].Image;
-            int gw = img.Data == null || glyphs[i].Value == ' ' ? 0 : img.Width;
-            int gh = img.Data == null || glyphs[i].Value == ' ' ? 0 : img.Height;
+            var (data, iw, ih, space) = images[i];
+            int gw = data == 0 || space ? 0 : iw;
+            int gh = data == 0 || space ? 0 : ih;
             if (gw == 0 || gh == 0)
             {
                 sizes[i] = (0, 0);
                 fields[i] = [];
-                continue;
+                return;
             }
             int fw = gw + 2 * padHi, fh = gh + 2 * padHi;
             var coverage = new float[fw * fh];
-            var src = (byte*)img.Data;
+            var src = (byte*)data;
             for (int y = 0; y < gh; y++)
                 for (int x = 0; x < gw; x++)
                     coverage[(y + padHi) * fw + x + padHi] = src[y * gw + x] / 255f;
@@ -131,7 +170,7 @@ internal sealed unsafe class SdfFont : IDisposable
             }
             sizes[i] = (bw, bh);
             fields[i] = outField;
-        }
+        });
 
         // Shelf packing, tallest first.
         const int atlasWidth = 1024;
@@ -164,28 +203,50 @@ internal sealed unsafe class SdfFont : IDisposable
                 for (int x = 0; x < w; x++)
                     pixels[((pos[i].y + y) * atlasWidth + pos[i].x + x) * 4 + 3] = fields[i][y * w + x];
         }
-        Texture2D atlas;
-        fixed (byte* p = pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            atlas = LoadTextureFromImage(img);
-        }
-        SetTextureFilter(atlas, TextureFilter.Bilinear);
-        SetTextureWrap(atlas, TextureWrap.Clamp);
 
-        var font = new SdfFont(atlas, n);
+        var prepared = new Prepared
+        {
+            pixels = pixels, width = atlasWidth, height = atlasHeight, codepoints = cps,
+            uv = new Rectangle[n], offsetX = new float[n], offsetY = new float[n], glyphWidth = new float[n], glyphHeight = new float[n], advance = new float[n],
+        };
         float inv = 1f / Oversample;
         for (int i = 0; i < n; i++)
         {
             var g = glyphs[i];
             var (w, h) = sizes[i];
-            font._uv[i] = new Rectangle((float)pos[i].x / atlasWidth, (float)pos[i].y / atlasHeight, (float)w / atlasWidth, (float)h / atlasHeight);
-            font._offsetX[i] = g.OffsetX * inv - Spread;
-            font._offsetY[i] = g.OffsetY * inv - Spread;
-            font._width[i] = w;
-            font._height[i] = h;
-            font._advance[i] = g.AdvanceX * inv;
-            int cp = cps[i];
+            prepared.uv[i] = new Rectangle((float)pos[i].x / atlasWidth, (float)pos[i].y / atlasHeight, (float)w / atlasWidth, (float)h / atlasHeight);
+            prepared.offsetX[i] = g.OffsetX * inv - Spread;
+            prepared.offsetY[i] = g.OffsetY * inv - Spread;
+            prepared.glyphWidth[i] = w;
+            prepared.glyphHeight[i] = h;
+            prepared.advance[i] = g.AdvanceX * inv;
+        }
+        return prepared;
+    }
+
+    /// <summary>Puts a prepared atlas on the GPU; needs the window.</summary>
+    private static SdfFont Upload(Prepared p)
+    {
+        Texture2D atlas;
+        fixed (byte* px = p.pixels)
+        {
+            var img = new Raylib_cs.Image { Data = px, Width = p.width, Height = p.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            atlas = LoadTextureFromImage(img);
+        }
+        SetTextureFilter(atlas, TextureFilter.Bilinear);
+        SetTextureWrap(atlas, TextureWrap.Clamp);
+
+        int n = p.codepoints.Length;
+        var font = new SdfFont(atlas, n);
+        Array.Copy(p.uv, font._uv, n);
+        Array.Copy(p.offsetX, font._offsetX, n);
+        Array.Copy(p.offsetY, font._offsetY, n);
+        Array.Copy(p.glyphWidth, font._width, n);
+        Array.Copy(p.glyphHeight, font._height, n);
+        Array.Copy(p.advance, font._advance, n);
+        for (int i = 0; i < n; i++)
+        {
+            int cp = p.codepoints[i];
             if ((uint)cp < (uint)font._direct.Length) font._direct[cp] = i;
             else font._index.TryAdd(cp, i);
         }

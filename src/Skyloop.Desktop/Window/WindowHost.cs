@@ -9,6 +9,8 @@ public static class WindowHost
     public static int Run(Options options)
     {
         var wall = Stopwatch.StartNew();
+        // The font atlas needs no window: it is laid out while the scene is built.
+        SdfFont.Preload(WindowLoop.FontPath);
         using var session = new GameSession(options);
         var settings = new WindowSettings
         {

@@ -25,6 +25,9 @@ internal sealed class WindowLoop
 
     public WindowLoop(WindowSettings settings) => _settings = settings;
 
+    /// <summary>The interface font shipped beside the executable.</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+
     /// <param name="scene">The loaded scene to play.</param>
     /// <param name="pointerFromWindow">False when an autoplay player drives the pointer.</param>
     /// <param name="beforeFrame">Runs after input is read, before the frame (the autoplay player).</param>
@@ -43,7 +46,7 @@ internal sealed class WindowLoop
         SetWindowMinSize(160, 160);
         SetTargetFPS(0);
 
-        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        var fontPath = FontPath;
         var world = new WorldRenderer();
         var ui = new UIRenderer(fontPath);
         var audio = new AudioOutput(_settings.Audio);
@@ -122,6 +125,7 @@ internal sealed class WindowLoop
             scene.Frame(delta);
             long t1 = Stopwatch.GetTimestamp();
             DrawFrame(scene, view, layers, ref target);
+            if (frames == 0) LogFirstFrame();
             long t2 = Stopwatch.GetTimestamp();
             audio.Update(scene);
             long t3 = Stopwatch.GetTimestamp();
@@ -152,6 +156,19 @@ internal sealed class WindowLoop
         if (!marked) result.Simulation.MarkAllocations();
         // Read now, before the closing screenshot and clean-up allocate.
         result.AllocatedBytesPerFrame = result.Simulation.AllocatedBytesPerFrame;
+    }
+
+    /// <summary>Start-up, launch to the first drawn frame, for the log file (measure it with --frames 1).</summary>
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            double s = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Detail($"The first frame was drawn {s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after launch.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+        }
     }
 
     private bool Open(bool multisample)

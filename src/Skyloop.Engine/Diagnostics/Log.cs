@@ -50,6 +50,13 @@ public static class Log
         }
     }
 
+    /// <summary>A line for the log file only: details a developer reads afterwards, kept off the console a player sees.</summary>
+    public static void Detail(string line)
+    {
+        _capture?.Add(line);
+        lock (Gate) _file?.WriteLine(line);
+    }
+
     /// <summary>Collects the lines written on this thread until disposed (for tests).</summary>
     public static Capture StartCapture() => new();
 

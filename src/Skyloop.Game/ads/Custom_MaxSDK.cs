@@ -179,7 +179,7 @@ public class Custom_MaxSDK : SceneSingleton<Custom_MaxSDK>
                 consent?.CheckForDialog(true);
                 break;
         }
-        Log.Write("gdpr status " + Custom_GDPR.GDPR_FLAG);
+        Log.Detail("gdpr status " + Custom_GDPR.GDPR_FLAG);
 
         Fetch_Reward_Video();
         if (isTestSuiteActive) ShowTestSuite();

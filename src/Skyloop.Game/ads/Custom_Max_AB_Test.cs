@@ -49,7 +49,7 @@ public class Custom_Max_AB_Test : Component
         record.MIN_LEVEL_FOR_AD = Map(sdk, MinLevelToShowAd, nameof(CONSTATNS.MIN_LEVEL_FOR_AD), record.MIN_LEVEL_FOR_AD, NumberStyles.Integer, SecurePrefs.GetInt, SecurePrefs.SetInt);
 
         holder.OnRemoteConfigUpdate();
-        Log.Write("duration from " + sdk.serviceName + " " + holder.VARIABLE.FREQUENCY_DURATION.ToString(CultureInfo.InvariantCulture));
+        Log.Detail("duration from " + sdk.serviceName + " " + holder.VARIABLE.FREQUENCY_DURATION.ToString(CultureInfo.InvariantCulture));
     }
 
     // Empty from the service: the last stored value. Otherwise the service's value, stored; text that is no number counts as 0.

@@ -48,9 +48,31 @@ public partial class Car
 
     private void FinishTutorialLater() => Tutorial_Manager.instance?.finish_Tutorial();
 
+    /// <summary>Real seconds a finger held on through the freeze must stay down before it counts as the press.</summary>
+    public static float heldThroughFreezeTime = 1.2f;
+
     private IEnumerator ReactivateTouch(Button touch)
     {
         yield return _touchPause;
         if (!touch.IsDestroyed) touch.gameObject.SetActive(true);
+
+        // A finger that never left the screen gets no new press, so the hint asks it to let go;
+        // held on long enough, it counts after all and nobody stays frozen.
+        float heldFor = 0f;
+        while (Tutorial_Manager.instance is { isTutorialActive: true } tutorial && !UIFlow_Manager.isTouchDetectPressed)
+        {
+            if (Input.GetMouseButton(0))
+            {
+                tutorial.make_Let_Go_Text();
+                heldFor += Time.unscaledDeltaTime;
+                if (heldFor >= heldThroughFreezeTime) UIFlow_Manager.isTouchDetectPressed = true;
+            }
+            else
+            {
+                heldFor = 0f;
+                tutorial.make_Spin_Hint_Text();
+            }
+            yield return null;
+        }
     }
 }

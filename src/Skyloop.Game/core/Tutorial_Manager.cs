@@ -10,6 +10,7 @@ public partial class Tutorial_Manager : SceneSingleton<Tutorial_Manager>
 {
     public const string SpeedUpText = "HOLD TO SPEED UP";
     public const string SpinText = "HOLD TO FLIP";
+    public const string LetGoText = "LET GO, THEN HOLD TO FLIP";
 
     public bool isTutorialDone;
     /// <summary>The flip hint is up and waiting for a press.</summary>
@@ -49,6 +50,12 @@ public partial class Tutorial_Manager : SceneSingleton<Tutorial_Manager>
         SetText(SpinText);
         dt_Bg_Alpha?.PlayForward();
     }
+
+    /// <summary>The hint while a finger held from before the freeze is still down.</summary>
+    public void make_Let_Go_Text() => SetText(LetGoText);
+
+    /// <summary>Back to the flip hint, the window and background left as they are.</summary>
+    public void make_Spin_Hint_Text() => SetText(SpinText);
 
     public void hide_speedup_text() => vesk_Tutorial?.CustomDisable();
 

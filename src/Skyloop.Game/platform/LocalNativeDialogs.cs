@@ -43,7 +43,7 @@ public sealed class LocalNativeDialogs : INativeDialogs, IDialogScreen
     {
         var shown = new DialogPopup(title ?? "", message ?? "", buttons?.ToArray() ?? [], onClosed);
         popupsShown++;
-        Log.Write(shown.message.Length == 0 ? shown.title : shown.title + " " + shown.message);
+        Log.Write(shown.title.Length == 0 ? shown.message : shown.message.Length == 0 ? shown.title : shown.title + " " + shown.message);
         if (popup == null) popup = shown;
         else _waiting.Enqueue(shown);
     }

@@ -35,6 +35,8 @@ public sealed partial class SceneBuilder
         tutorial.vesk_Tutorial.disableTime = 0.2f;
         tutorial.LBL_instruction = label;
         tutorial.dt_Bg_Alpha = Prepared(bg.gameObject, TweenAnimationType.Fade, Vector3.Zero, 0.3f, Ease.OutQuad, endFloat: 0.55f);
+        // The flip hint freezes the game clock, so the dim runs on real time or it would never show.
+        tutorial.dt_Bg_Alpha.ignoreTimeScale = true;
         tutorial.dt_HandGesture = Breathe(gesture.gameObject, 1.06f, 0.6f);
         Tutorial = tutorial;
     }
@@ -182,9 +184,11 @@ public sealed partial class SceneBuilder
         // The window closes as the coins fly, so the flight and its gain text live outside it.
         var flight = UiRect("ResultCoinFlight", root, Centre, new Vector2(0f, 24f), Vector2.Zero);
         results.coinBeizer = CoinFlight(flight.gameObject, flight, poolCount: 30, perBurst: 12);
-        var gain = UiLabel("lbl_bezier_coin_Amount", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-190f, -150f), new Vector2(400f, 90f), outline: 5f);
+        // Left of the coin counter it adds to, level with it and clear of the level bar below.
+        var gain = UiLabel("lbl_bezier_coin_Amount", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-490f, -78f), new Vector2(340f, 90f),
+            alignment: TextAnchor.MiddleRight, outline: 5f);
         gain.rectTransform.pivot = Centre;
-        gain.rectTransform.anchoredPosition = new Vector2(-190f, -150f);
+        gain.rectTransform.anchoredPosition = new Vector2(-490f, -78f);
         var gainPanel = UiPanel(gain.rectTransform);
         gainPanel.isAutoDisable = true;
         gainPanel.autoDisableTime = 1.8f;

@@ -237,21 +237,25 @@ public sealed partial class SceneBuilder
     /// <summary>The flip and coin banner and the perfect-landing banner, shown by prepared tweens.</summary>
     private void BuildBanners(RectTransform root)
     {
-        var flip = UiRect("FlipBonus", root, Centre, new Vector2(0f, 330f), new Vector2(700f, 160f));
+        // Screen spots: the fuel gauge ends 440 above the centre and the rider stands about 190
+        // above it and right of the middle, with the track ahead rising to the right; the banners
+        // keep to the band between them and to the left.
+        var flip = UiRect("FlipBonus", root, Centre, new Vector2(-300f, 200f), new Vector2(500f, 130f));
         var flipGroup = flip.gameObject.AddComponent<CanvasGroup>();
         flipGroup.alpha = 0f;
-        UiImage("Glow", flip, "glow", Palette.Gold with { a = 0.45f }, Centre, Vector2.Zero, new Vector2(560f, 170f));
-        UI.HUD_notification.lbl_Coin_amount = UiLabel("lbl_Coin_amount", flip, "+1<sprite=0>", 110f, Palette.Gold, Centre, Vector2.Zero, new Vector2(700f, 150f), outline: 7f);
+        UiImage("Glow", flip, "glow", Palette.Gold with { a = 0.45f }, Centre, Vector2.Zero, new Vector2(420f, 140f));
+        UI.HUD_notification.lbl_Coin_amount = UiLabel("lbl_Coin_amount", flip, "+1<sprite=0>", 96f, Palette.Gold, Centre, Vector2.Zero, new Vector2(500f, 130f), outline: 7f);
         UI.DG_Animation.flipBonus_Alpha = Prepared(flip.gameObject, TweenAnimationType.Fade, Vector3.Zero, 0.15f, Ease.OutQuad, endFloat: 1f, target: flipGroup);
-        UI.DG_Animation.flipBonus_Move = Prepared(flip.gameObject, TweenAnimationType.AnchorPos, new Vector3(0f, 390f, 0f), 0.35f, Ease.OutBack);
+        UI.DG_Animation.flipBonus_Move = Prepared(flip.gameObject, TweenAnimationType.AnchorPos, new Vector3(-300f, 245f, 0f), 0.35f, Ease.OutBack);
 
-        var perfect = UiRect("PerfectBonus", root, Centre, new Vector2(0f, 470f), new Vector2(900f, 240f));
+        var perfect = UiRect("PerfectBonus", root, Centre, new Vector2(-60f, 320f), new Vector2(640f, 130f));
         var perfectGroup = perfect.gameObject.AddComponent<CanvasGroup>();
         perfectGroup.alpha = 0f;
-        UiLabel("Label", perfect, "PERFECT!", 130f, Palette.Cyan, Centre, new Vector2(0f, 30f), new Vector2(900f, 160f), outline: 8f);
-        UiLabel("Refuel", perfect, "+FUEL", 56f, Palette.Green, Centre, new Vector2(0f, -75f), new Vector2(500f, 70f), outline: 4f);
+        UiLabel("Label", perfect, "PERFECT!", 108f, Palette.Cyan, Centre, Vector2.Zero, new Vector2(640f, 130f), outline: 8f);
+        // Beside the gauge it fills, right of its end.
+        UiLabel("Refuel", perfect, "+FUEL", 52f, Palette.Green, Centre, new Vector2(490f, 115f), new Vector2(200f, 70f), outline: 4f);
         UI.DG_Animation.perfectBonus_Alpha = Prepared(perfect.gameObject, TweenAnimationType.Fade, Vector3.Zero, 0.15f, Ease.OutQuad, endFloat: 1f, target: perfectGroup);
-        UI.DG_Animation.perfectBonus_Move = Prepared(perfect.gameObject, TweenAnimationType.AnchorPos, new Vector3(0f, 530f, 0f), 0.4f, Ease.OutBack);
+        UI.DG_Animation.perfectBonus_Move = Prepared(perfect.gameObject, TweenAnimationType.AnchorPos, new Vector3(-60f, 370f, 0f), 0.4f, Ease.OutBack);
 
         // Coins of every flip fly from the vehicle to the counter. The vehicle moves the origin, a
         // world object; the coins themselves live in the interface beside their template.
@@ -263,8 +267,9 @@ public sealed partial class SceneBuilder
     /// <summary>The level-complete banner and the low-fuel warning; both close by themselves.</summary>
     private void BuildPopups(RectTransform root)
     {
-        var level = UiRect("vesk_LevelComplete", root, Centre, new Vector2(0f, 200f), new Vector2(820f, 260f));
-        UiImage("Ribbon", level, "rounded", Palette.Violet, Centre, Vector2.Zero, new Vector2(820f, 260f));
+        // Low and left, over the track already ridden: the rider and the way ahead stay in view.
+        var level = UiRect("vesk_LevelComplete", root, Centre, new Vector2(-100f, -420f), new Vector2(760f, 240f));
+        UiImage("Ribbon", level, "rounded", Palette.Violet, Centre, Vector2.Zero, new Vector2(760f, 240f));
         UiImage("Star", level, "star", Palette.Gold, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(110f, 110f));
         UiImage("Star2", level, "star", Palette.Gold, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
         UiLabel("Caption", level, "LEVEL UP!", 56f, Palette.Text, Centre, new Vector2(0f, 62f), new Vector2(560f, 70f), outline: 3f);
@@ -274,7 +279,7 @@ public sealed partial class SceneBuilder
         levelPanel.autoDisableTime = 1.8f;
         UI.mainMenu.vesk_LevelComplete = levelPanel;
 
-        var low = UiRect("vesk_Lowfuel", root, Centre, new Vector2(0f, -60f), new Vector2(600f, 140f));
+        var low = UiRect("vesk_Lowfuel", root, Centre, new Vector2(-100f, -200f), new Vector2(600f, 140f));
         UiImage("Pill", low, "pill", Palette.Red, Centre, Vector2.Zero, new Vector2(600f, 140f));
         UiImage("Icon", low, "fuel", Color.white, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(80f, 80f));
         UiLabel("Label", low, "LOW FUEL!", 70f, Palette.Text, Centre, new Vector2(40f, 0f), new Vector2(460f, 120f), outline: 4f);

@@ -81,7 +81,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
 
     public override void Start()
     {
-        Log.Write(persistantPath);
+        Log.Detail(persistantPath);
         if (!File.Exists(persistantPath) || !isServerEnabled || isAppUpdated())
         {
             Update_Local_Variables();

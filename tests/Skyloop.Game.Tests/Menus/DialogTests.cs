@@ -4,6 +4,7 @@ using Skyloop.Game.Tests.RunFlow;
 namespace Skyloop.Game.Tests.Menus;
 
 /// <summary>Windows over the game: the back key answers the topmost one, and nothing under a window is touched.</summary>
+[Collection(Settings.StoredProgress.Name)]
 public sealed class DialogTests
 {
     private static void PressBack(RunFlowKit kit)
