@@ -60,13 +60,46 @@ public sealed class PreferenceStore : IDisposable
     internal int FailedWrites => Volatile.Read(ref _failedWrites);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+        TryRead(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+        TryRead(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+        TryRead(key, PrefKind.String, out var v) ? v.Text! : defaultValue;
+
+    // A stored value beyond its bounds (a damaged or hand-edited save) reads clamped and is written
+    // back so the save heals; a non-finite float reads as missing and is removed.
+    private bool TryRead(string key, PrefKind kind, out PrefValue value)
+    {
+        if (!TryGet(key, out value) || value.Kind != kind) return false;
+        var original = value;
+        switch (StoredRanges.Apply(key, ref value, out string note))
+        {
+            case StoredRanges.Verdict.Clamped:
+                Note(key, $"The stored value {note}; the save is corrected.");
+                lock (_gate)
+                    if (_values.TryGetValue(key, out var now) && now.Equals(original) && Assign(key, value)) Changed();
+                return true;
+            case StoredRanges.Verdict.Refused:
+                Note(key, $"The stored value {note}; the default is used and the value removed.");
+                lock (_gate)
+                    if (_values.TryGetValue(key, out var now) && now.Equals(original) && _values.Remove(key)) Changed();
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    private readonly HashSet<string> _noted = new(StringComparer.Ordinal);
+
+    /// <summary>Logs <paramref name="message"/> the first time <paramref name="key"/> needs a correction in this store.</summary>
+    internal void Note(string key, string message)
+    {
+        lock (_gate)
+            if (!_noted.Add(key)) return;
+        Log.Write(message);
+    }
 
     public void SetInt(string key, int value) => Put(key, PrefValue.Of(value));
     public void SetFloat(string key, float value) => Put(key, PrefValue.Of(value));
@@ -97,6 +130,7 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (_gate)
         {
+            _noted.Clear();
             if (_values.Count == 0) return;
             _values.Clear();
             Changed();
@@ -142,6 +176,15 @@ public sealed class PreferenceStore : IDisposable
     internal void Put(string key, PrefValue value)
     {
         if (key is null) return;
+        switch (StoredRanges.Apply(key, ref value, out string note))
+        {
+            case StoredRanges.Verdict.Refused:
+                Note(key, $"A write of {note}; it was refused and the stored value kept.");
+                return;
+            case StoredRanges.Verdict.Clamped:
+                Note(key, $"A write of {note}.");
+                break;
+        }
         lock (_gate)
             if (Assign(key, value)) Changed();
     }
@@ -157,6 +200,20 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
             if (_values.Remove(key) | _values.Remove(checkKey)) Changed();
     }
+
+    /// <summary>Every entry as it stands now.</summary>
+    internal KeyValuePair<string, PrefValue>[] Snapshot()
+    {
+        lock (_gate)
+        {
+            var all = new KeyValuePair<string, PrefValue>[_values.Count];
+            ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(all, 0);
+            return all;
+        }
+    }
+
+    /// <summary>The file this store saves to; null in memory or while saving is stopped.</summary>
+    internal string? FilePath => Volatile.Read(ref _path);
 
     /// <summary>Keeps the file on disk untouched for the rest of this launch.</summary>
     internal void StopSaving()
@@ -265,6 +322,22 @@ public sealed class PreferenceStore : IDisposable
         }
         var main = Path.Combine(dataDir, FileName);
         var backup = Path.Combine(dataDir, BackupFileName);
+
+        // A kill between the save's two renames leaves the newest state, complete, in the temporary
+        // file (and the main file old or gone): that is the one to load.
+        var tmp = main + ".tmp";
+        if (File.Exists(tmp))
+        {
+            if (Read(tmp, out var tmpProblem) == ReadResult.Loaded)
+            {
+                Log.Write("The last save was interrupted before it was put in place; its complete copy was loaded.");
+                Attach(main, backup);
+                _version = 1;
+                _pending = true;
+                return;
+            }
+            Log.Write($"An interrupted save was found incomplete ({tmpProblem}) and was not used.");
+        }
 
         var mainResult = Read(main, out var mainProblem);
         if (mainResult == ReadResult.Loaded)

@@ -25,8 +25,53 @@ internal sealed class ProtectedPreferences
         _key = key ?? RandomNumberGenerator.GetBytes(SecureKeyFile.KeySize);
     }
 
-    public static ProtectedPreferences Open(PreferenceStore store, string dataDir) =>
-        new(store, SecureKeyFile.LoadOrCreate(dataDir, store));
+    public static ProtectedPreferences Open(PreferenceStore store, string dataDir)
+    {
+        var key = SecureKeyFile.LoadOrCreate(dataDir, store, out var outcome);
+        var secure = new ProtectedPreferences(store, key);
+        if (outcome is SecureKeyFile.Outcome.Created or SecureKeyFile.Outcome.Lost) secure.AdoptAfterLostKey(dataDir);
+        return secure;
+    }
+
+    /// <summary>
+    /// A new key while protected values are stored means the old key is gone with no copy. Reading
+    /// them all as defaults would wipe the player's level, coins and riders at the next save, so the
+    /// store as it stands is first written aside, then each protected value is kept and signed with
+    /// the new key. The bounds of the store still hold for every value adopted this way.
+    /// </summary>
+    private void AdoptAfterLostKey(string dataDir)
+    {
+        var entries = _store.Snapshot();
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach (var (k, v) in entries) values[k] = v;
+        var adopted = new List<string>();
+        foreach (var (k, v) in entries)
+        {
+            if (k.EndsWith(CheckSuffix, StringComparison.Ordinal) || !values.TryGetValue(k + CheckSuffix, out var check)) continue;
+            if (check.Kind == PrefKind.String && check.Text!.Length == MacSize * 2) adopted.Add(k);
+        }
+        if (adopted.Count == 0) return;
+
+        string asideName = "prefs.keyless-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".txt";
+        try
+        {
+            StorageFiles.WriteAtomically(Path.Combine(dataDir, asideName), PreferenceFile.Format(entries));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"The protected-values key was lost and the preferences could not be kept aside ({e.Message}); nothing will be saved this time so they stay as they are.");
+            _store.StopSaving();
+            return;
+        }
+        foreach (var k in adopted)
+        {
+            var value = values[k];
+            Write(k, value);
+        }
+        Log.Write($"The protected-values key was missing or damaged and had no kept copy, so {adopted.Count} protected values " +
+                  $"(coins, level, upgrades, riders) could not be checked. They are kept and signed with a new key; " +
+                  $"the preferences as they were are saved as {asideName}.");
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryRead(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
@@ -55,15 +100,43 @@ internal sealed class ProtectedPreferences
     private bool TryRead(string key, PrefKind kind, out PrefValue value)
     {
         value = default;
-        return key is not null
-            && _store.TryGetPair(key, key + CheckSuffix, out value, out var check)
-            && value.Kind == kind
-            && Verify(key, value, check);
+        if (key is null
+            || !_store.TryGetPair(key, key + CheckSuffix, out value, out var check)
+            || value.Kind != kind
+            || !Verify(key, value, check))
+            return false;
+        // A value the game itself once stored beyond its bounds reads clamped and is signed again.
+        switch (StoredRanges.Apply(key, ref value, out string note))
+        {
+            case StoredRanges.Verdict.Clamped:
+                _store.Note(key, $"The stored value {note}; the save is corrected.");
+                PutSigned(key, value);
+                return true;
+            case StoredRanges.Verdict.Refused:
+                _store.Note(key, $"The stored value {note}; the default is used.");
+                return false;
+            default:
+                return true;
+        }
     }
 
     private void Write(string key, PrefValue value)
     {
         if (key is null) return;
+        switch (StoredRanges.Apply(key, ref value, out string note))
+        {
+            case StoredRanges.Verdict.Refused:
+                _store.Note(key, $"A write of {note}; it was refused and the stored value kept.");
+                return;
+            case StoredRanges.Verdict.Clamped:
+                _store.Note(key, $"A write of {note}.");
+                break;
+        }
+        PutSigned(key, value);
+    }
+
+    private void PutSigned(string key, PrefValue value)
+    {
         Span<byte> mac = stackalloc byte[MacSize];
         Sign(key, value, mac);
         _store.PutPair(key, value, key + CheckSuffix, PrefValue.Of(Convert.ToHexStringLower(mac)));

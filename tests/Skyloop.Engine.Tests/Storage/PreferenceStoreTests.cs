@@ -61,7 +61,7 @@ public class PreferenceStoreTests
 
     private static readonly float[] AwkwardFloats =
     [
-        30f, 0.1f, -0f, float.Epsilon, float.MaxValue, float.MinValue, float.NaN, float.NegativeInfinity, 1e-7f,
+        30f, 0.1f, -0f, float.Epsilon, float.MaxValue, float.MinValue, 1e-7f,
     ];
 
     [Fact]

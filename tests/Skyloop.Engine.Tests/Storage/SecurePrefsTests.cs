@@ -71,16 +71,16 @@ public class SecurePrefsTests
         Launch(other, (_, _) => { });
         Assert.NotEqual(key, File.ReadAllText(other.File("secure.key")).Trim());
 
-        // Without its key, an install makes a new one and the old checks no longer match.
+        // A lost key comes back from its kept copy.
         File.Delete(keyFile);
-        Assert.Equal(1, Launch(install, (_, secure) => secure.GetInt("currentLevel", 1)));
-        Assert.True(File.Exists(keyFile));
+        Assert.Equal(9, Launch(install, (_, secure) => secure.GetInt("currentLevel", 1)));
+        Assert.Equal(key, File.ReadAllText(keyFile).Trim());
 
-        // A damaged key file is kept aside and replaced.
-        File.WriteAllText(keyFile, "not a key");
-        Launch(install, (_, _) => { });
-        Assert.Equal("not a key", File.ReadAllText(Assert.Single(Directory.GetFiles(install.Path, "secure.key.bad-*"))));
-        Assert.Matches(new Regex("^[0-9a-f]{64}$"), File.ReadAllText(keyFile).Trim());
+        // A damaged key file (a key cut short counts) is kept aside and the copy put back.
+        File.WriteAllText(keyFile, key[..32]);
+        Assert.Equal(9, Launch(install, (_, secure) => secure.GetInt("currentLevel", 1)));
+        Assert.Equal(key[..32], File.ReadAllText(Assert.Single(Directory.GetFiles(install.Path, "secure.key.bad-*"))));
+        Assert.Equal(key, File.ReadAllText(keyFile).Trim());
 
         Assert.DoesNotContain(log.Lines, l => l.Contains(key, StringComparison.OrdinalIgnoreCase));
     }
