@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Buffers;
 using System.Security.Cryptography;
+using Skyloop.Engine.Diagnostics;
 using Skyloop.Engine.UI;
 
 namespace Skyloop.Engine.Storage;

@@ -1,6 +1,7 @@
+using Skyloop.Engine.Diagnostics;
 using System.Globalization;
 
-namespace Skyloop.Engine;
+namespace Skyloop.Engine.Storage;
 
 /// <summary>
 /// Sane bounds for stored numbers by key (exact keys, or a prefix followed by anything), which the

@@ -1,6 +1,6 @@
-using static Skyloop.Engine.Tests.Storage.Launches;
+using static Skyloop.EngineTests.Storage.Launches;
 
-namespace Skyloop.Engine.Tests.Storage;
+namespace Skyloop.EngineTests.Storage;
 
 public class RecoveryTests
 {
