@@ -18,7 +18,18 @@ public sealed class GameSession : IDisposable
         Seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);
 
-        Services = new GameServices { DataDir = DataDir, Headless = options.Headless, ClockShift = TimeSpan.FromHours(options.TimeShiftHours) };
+        Services = new GameServices
+        {
+            DataDir = DataDir,
+            Headless = options.Headless,
+            ClockShift = TimeSpan.FromHours(options.TimeShiftHours),
+            LaunchMode = options.Mode switch
+            {
+                "online" => Game_Manager._GAMEMODE.MULTI_PLAYER,
+                "solo" => Game_Manager._GAMEMODE.SINGLE_PLAYER,
+                _ => null,
+            },
+        };
         if (options.TimeShiftHours != 0)
             Log.Write($"The game's clock runs {options.TimeShiftHours.ToString("+0.##;-0.##", System.Globalization.CultureInfo.InvariantCulture)} h from the machine's for this launch.");
         foreach (var (key, value) in options.Settings)

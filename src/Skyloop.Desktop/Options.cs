@@ -9,7 +9,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public int? Frames { get; init; }
-    public string Mode { get; init; } = "solo";
+    /// <summary>"solo" or "online" for this launch; null plays the mode last chosen on the menu.</summary>
+    public string? Mode { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public string? ReportPath { get; init; }

@@ -48,6 +48,14 @@ public sealed class Report
         public int videos { get; set; }
         /// <summary>The current challenge's number at the run's end.</summary>
         public int challenge { get; set; }
+        /// <summary>"solo" or "online", as played.</summary>
+        public string mode { get; set; } = "solo";
+        /// <summary>The player's final rank online; 0 in solo.</summary>
+        public int rank { get; set; }
+        /// <summary>Racers in the race, the player included.</summary>
+        public int racers { get; set; } = 1;
+        /// <summary>Online: the level was passed.</summary>
+        public bool won { get; set; }
     }
 
     public sealed class Totals
@@ -65,6 +73,8 @@ public sealed class Report
         public int boostersTaken { get; set; }
         /// <summary>The offline payment offered at this launch, before any doubling.</summary>
         public double offlineCoins { get; set; }
+        public int onlineRaces { get; set; }
+        public int onlineWins { get; set; }
     }
 
     public static FrameTimes Summarise(FrameStats stats) => new()

@@ -61,6 +61,7 @@ public sealed class RunRecorder
     {
         _inRun = true;
         _current = new Report.RunReport { levelStart = Inventory_Manager.currentLevel, levelEnd = Inventory_Manager.currentLevel };
+        BeginRace();
         _coinsAtStart = Inventory_Manager.coinCount;
         _lastType = car.gameOverType;
         _videosAtStart = RewardedVideos?.Invoke() ?? 0;
@@ -84,12 +85,41 @@ public sealed class RunRecorder
             Car.GameOverType.LEVEL_FINISH => "finish",
             _ => "crash",
         };
+        EndRace();
         Runs.Add(_current);
     }
 
-    public Report BuildReport(int seed, string mode, int frames, double simulatedSeconds)
+    private bool _online;
+    private int _triesAtStart;
+
+    private void BeginRace()
     {
-        var report = new Report { seed = seed, mode = mode, frames = frames, simulatedSeconds = Math.Round(simulatedSeconds, 3) };
+        _online = Game_Manager.instance?.IsOnline == true;
+        _current.mode = _online ? "online" : "solo";
+        _triesAtStart = AI_Manager.instance?.LeveTryCount ?? 0;
+    }
+
+    /// <summary>The race's outcome as the result window showed it: the player's final rank, and whether the level was passed.</summary>
+    private void EndRace()
+    {
+        if (!_online) return;
+        var ai = AI_Manager.instance;
+        var info = Car.instance?.infoPlayer;
+        _current.racers = ai?.playersInfo.Count ?? 1;
+        _current.rank = info?.player_Rank ?? 0;
+        _current.won = _current.levelEnd > _current.levelStart;
+    }
+
+    public Report BuildReport(int seed, string? mode, int frames, double simulatedSeconds)
+    {
+        var played = Runs.Select(r => r.mode).Distinct().ToList();
+        string shown = played.Count switch
+        {
+            1 => played[0],
+            0 => mode ?? (Game_Manager.instance?.IsOnline == true ? "online" : "solo"),
+            _ => "mixed",
+        };
+        var report = new Report { seed = seed, mode = shown, frames = frames, simulatedSeconds = Math.Round(simulatedSeconds, 3) };
         report.runs.AddRange(Runs);
         var t = report.totals;
         t.runs = Runs.Count;
@@ -104,6 +134,8 @@ public sealed class RunRecorder
         t.challengesSkipped = ChallengeManager.instance?.Skipped ?? 0;
         t.boostersTaken = Booster_Manager.instance?.Granted ?? 0;
         t.offlineCoins = Math.Round(Offline_Manager.instance?.OfferedAtLaunch ?? 0f, 2);
+        t.onlineRaces = Runs.Count(r => r.mode == "online");
+        t.onlineWins = Runs.Count(r => r.mode == "online" && r.won);
         return report;
     }
 }

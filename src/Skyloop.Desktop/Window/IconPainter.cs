@@ -32,6 +32,7 @@ internal sealed class IconPainter
         ["back"] = SpriteShape.ArrowLeft, ["arrow_left"] = SpriteShape.ArrowLeft, ["left"] = SpriteShape.ArrowLeft,
         ["arrow_right"] = SpriteShape.ArrowRight, ["next"] = SpriteShape.ArrowRight, ["right"] = SpriteShape.ArrowRight,
         ["home"] = SpriteShape.Home, ["gift"] = SpriteShape.Gift, ["heart"] = SpriteShape.Heart,
+        ["crown"] = SpriteShape.Crown, ["globe"] = SpriteShape.Globe, ["online"] = SpriteShape.Globe,
     };
 
     private static readonly RColor CoinRim = new(196, 120, 10, 255);
@@ -222,6 +223,23 @@ internal sealed class IconPainter
                 _s.RoundedRect(c.X + L(-0.3f), c.Y + L(-0.04f), L(0.6f), L(0.44f), L(0.08f), col);
                 _s.Disc(P(0f, 0.12f), L(0.07f), dark);
                 _s.Line(P(0f, 0.12f), P(0f, 0.26f), L(0.06f), dark);
+                break;
+            case SpriteShape.Crown:
+                _s.RoundedRect(c.X + L(-0.36f), c.Y + L(0.08f), L(0.72f), L(0.2f), L(0.04f), col);
+                _s.Triangle(P(-0.36f, -0.3f), P(-0.36f, 0.1f), P(-0.06f, 0.1f), col);
+                _s.Triangle(P(0f, -0.38f), P(-0.2f, 0.1f), P(0.2f, 0.1f), col);
+                _s.Triangle(P(0.36f, -0.3f), P(0.06f, 0.1f), P(0.36f, 0.1f), col);
+                _s.Disc(P(-0.36f, -0.32f), L(0.06f), col);
+                _s.Disc(P(0f, -0.4f), L(0.06f), col);
+                _s.Disc(P(0.36f, -0.32f), L(0.06f), col);
+                _s.Disc(P(0f, 0.18f), L(0.05f), dark);
+                break;
+            case SpriteShape.Globe:
+                _s.Ring(c, L(0.38f), L(0.07f), col);
+                _s.Line(P(-0.38f, 0f), P(0.38f, 0f), L(0.06f), col);
+                _s.Line(P(0f, -0.38f), P(0f, 0.38f), L(0.06f), col);
+                _s.Ring(c, L(0.2f), L(0.05f), col, 90f, 270f);
+                _s.Ring(c, L(0.2f), L(0.05f), col, -90f, 90f);
                 break;
             case SpriteShape.Star:
                 Star(c, L(0.48f), L(0.2f), col);

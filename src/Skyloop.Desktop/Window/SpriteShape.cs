@@ -9,5 +9,5 @@ internal enum SpriteShape
 {
     Plain, Rounded, Pill, Circle, Ring, Glow, Gradient,
     Coin, Coins, Fuel, Speed, Settings, Sound, SoundOff, Music, MusicOff, Haptic, HapticOff,
-    Play, Pause, Close, Video, Trophy, Lock, Star, Check, Plus, ArrowLeft, ArrowRight, Home, Gift, Heart,
+    Play, Pause, Close, Video, Trophy, Lock, Star, Check, Plus, ArrowLeft, ArrowRight, Home, Gift, Heart, Crown, Globe,
 }

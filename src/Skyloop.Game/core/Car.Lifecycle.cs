@@ -76,13 +76,7 @@ public partial class Car
         if (Custom_Advertisment.instance is { } ads) ads.isIntersitialAllowed = true;
 
         var t = Tuning;
-        if (rb != null)
-        {
-            rb.bodyType = RigidbodyType2D.Dynamic;
-            rb.gravityScale = t.GRAVITY_SCALE;
-            rb.drag = t.LINEAR_DRAG;
-            rb.angularDrag = t.ANGULAR_DRAG;
-        }
+        if (rb != null) VehicleForces.MakeRaceBody(rb, t);
 
         if (infoPlayer != null) infoPlayer.statusGame = playerInfo.GAME_STATUS.LEVEL_RUNNING;
         levelStartTime = Time.time;
@@ -410,56 +404,16 @@ public partial class Car
 
     private void Recover(bool online)
     {
-        float t = autoRestartTime;
         smokeParticle_Black?.gameObject.SetActive(false);
-        if (rb != null) rb.velocity = Vector2.Zero;
-        var body = rb;
-        var sensor = current_Car_Trigger;
-
-        if (IsPerson)
-        {
-            isFlipDisabled = true;
-            if (sensor?.bc != null) sensor.bc.enabled = false;
-
-            transform.MoveTo(new Vector3(0f, online ? 10f : 15f, 0f), t).SetRelative(true).OnComplete(() =>
-            {
-                if (body != null)
-                {
-                    body.isKinematic = true;
-                    body.velocity = Vector2.Zero;
-                }
-                sensor?.OnStuck_Reset();
-            });
-            transform.RotateTo(Vector3.Zero, t).SetDelay(t)
-                .OnStart(() => { if (body != null) body.isKinematic = true; })
-                .OnComplete(() =>
-                {
-                    if (body == null) return;
-                    body.velocity = Vector2.Zero;
-                    body.isKinematic = false;
-                });
-            Tweens.Sequence().AppendInterval(2f * t + (online ? 0.25f : 0.2f)).OnComplete(() =>
+        bool person = IsPerson;
+        if (person) isFlipDisabled = true;
+        float t = autoRestartTime;
+        VehicleRecovery.Recover(transform, rb, current_Car_Trigger, person, local_Rotation, t,
+            personLift: online ? 10f : 15f, personUpAfter: 2f * t + (online ? 0.25f : 0.2f), personUp: () =>
             {
                 isMultiplayerDown = false;
                 isFlipDisabled = false;
-                if (sensor?.bc != null) sensor.bc.enabled = true;
             });
-            return;
-        }
-
-        if (local_Rotation > 120f && local_Rotation < 250f)
-        {
-            // Lying on its back: turned upright and lifted clear of the track.
-            transform.RotateTo(Vector3.Zero, t).SetDelay(t)
-                .OnStart(() => { if (body != null) body.isKinematic = true; })
-                .OnComplete(() =>
-                {
-                    if (body != null) body.isKinematic = false;
-                    if (sensor?.bc != null) sensor.bc.isTrigger = true;
-                });
-            transform.MoveTo(new Vector3(0f, 5f, 0f), t).SetRelative(true);
-        }
-        else if (sensor?.bc != null) sensor.bc.isTrigger = true;
     }
 
     /// <summary>HUD texts and bars, every frame of a run.</summary>

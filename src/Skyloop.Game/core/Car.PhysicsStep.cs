@@ -5,9 +5,6 @@ namespace Skyloop.Game;
 
 public partial class Car
 {
-    // The body keeps its angle in radians; a turn read back in degrees can fall a hair short.
-    private const float FlipAngleTolerance = 0.001f;
-
     /// <summary>Fuel burned per physics step while held, scaled so a second of game clock burns the same at any step.</summary>
     public static float FuelBurnPerStep(float decreaseFactor, float step) => decreaseFactor * 0.03f * (step / 0.01f);
 
@@ -18,10 +15,10 @@ public partial class Car
         Vector2 v = rb.velocity;
         float speed = v.Length();
         Wheel.speed = speed;
-        customDeltaTime = 0.013f;
+        customDeltaTime = VehicleForces.StepFactor;
 
         local_Rotation = (localTransform ?? transform).localEulerAngles.Z;
-        local_Normalize_Rotation = local_Rotation >= 180f && local_Rotation <= 360f ? local_Rotation - 360f : local_Rotation;
+        local_Normalize_Rotation = VehicleForces.Normalize(local_Rotation);
 
         if (_speedoMeter != null) _speedoMeter.currentSpeed = isGrounded ? speed : v.X;
         float runSpeed = isMultiplayerDown ? 0f : v.X > -2f ? speed : -speed;
@@ -69,8 +66,7 @@ public partial class Car
             if (Time.time - startAirTime > 1f)
             {
                 HoverBoards.instance?.MakeBounce();
-                if (gDetector_isFront)
-                    body.AddRelativeForce(localForceDirection * (final_Speed * customDeltaTime * 100f), ForceMode2D.Impulse);
+                if (gDetector_isFront) VehicleForces.LandingImpulse(body, localForceDirection, final_Speed, customDeltaTime);
                 Invoke(nameof(CheckPerfectLandingSensors), t.PERFECT_CHECKTIME);
             }
         }
@@ -80,8 +76,7 @@ public partial class Car
         {
             if (!lastFramePressed) HoverBoards.instance?.MakeSqueeze_Normal();
             if (smokeParticle != null && !smokeParticle.isPlaying) smokeParticle.Play();
-            if (currentVelocity < t.SPEED_LIMIT_VELOCITY)
-                body.AddRelativeForce(localForceDirection * (final_Speed * customDeltaTime * 300f));
+            if (currentVelocity < t.SPEED_LIMIT_VELOCITY) VehicleForces.Drive(body, localForceDirection, final_Speed, customDeltaTime);
             currentFuel -= FuelBurnPerStep(t.FUEL_DECREASE_FACTOR, Time.fixedDeltaTime);
         }
         else
@@ -90,8 +85,7 @@ public partial class Car
             if (smokeParticle != null && smokeParticle.isPlaying) smokeParticle.Stop();
         }
 
-        // Clockwise: keeps the nose down on the track.
-        body.AddTorque(t.SPEED_FLIP_SPEED * customDeltaTime * -50f);
+        VehicleForces.GroundLevelling(body, t, customDeltaTime);
     }
 
     private void AirStep(XML_CONSTANTS.CONSTATNS t, bool held)
@@ -104,8 +98,7 @@ public partial class Car
         {
             flipCount = 0;
             startAirTime = now;
-            // The first flip counts after 210 degrees beyond the take-off attitude.
-            startAirRotation = body.rotation - 150f;
+            startAirRotation = body.rotation - VehicleForces.FirstFlipLead;
             if (TutorialPending)
             {
                 if (Inventory_Manager.currentLevel == 1)
@@ -120,7 +113,7 @@ public partial class Car
         }
 
         differenceRotation = body.rotation - startAirRotation;
-        if (differenceRotation >= 360f - FlipAngleTolerance)
+        if (differenceRotation >= 360f - VehicleForces.FlipAngleTolerance)
         {
             StartCoroutine(SuccessfullFlip());
             startAirRotation += 360f;
@@ -136,8 +129,8 @@ public partial class Car
                 isStartedAir_FirstTouch = true;
                 HoverBoards.instance?.MakeSqueeze();
             }
-            // Counter-clockwise: a backflip, once the take-off is clear.
-            if (now - startAirTime > 0.2f) body.AddTorque(t.SPEED_FLIP_SPEED * customDeltaTime * 100f);
+            // A backflip, once the take-off is clear.
+            if (now - startAirTime > 0.2f) VehicleForces.Spin(body, t, customDeltaTime);
             currentFuel -= FuelBurnPerStep(t.FUEL_DECREASE_FACTOR, Time.fixedDeltaTime);
         }
         else
@@ -148,9 +141,7 @@ public partial class Car
             {
                 HoverBoards.instance?.MakeAntiSqueeze();
                 isStartedAir_FirstAuto = true;
-                float from = MathF.Min(body.angularVelocity, 350f);
-                if (_setAngularVelocity != null)
-                    _angularVelocityTween = Tweens.Float(from, 0f, t.ZERO_ANGULAR_TIME, _setAngularVelocity).SetEase(Ease.Linear);
+                _angularVelocityTween = VehicleForces.StartSpinDecay(body, t, _setAngularVelocity) ?? _angularVelocityTween;
             }
             AutoAir_Rotate();
         }
@@ -160,14 +151,10 @@ public partial class Car
     public void AutoAir_Rotate()
     {
         if (rb == null) return;
-        if (MathF.Abs(local_Normalize_Rotation) > 10f) rb.AddTorque(Tuning.SPEED_FLIP_SPEED * customDeltaTime * -7f);
+        VehicleForces.AirLevelling(rb, Tuning, customDeltaTime, local_Normalize_Rotation);
     }
 
-    private void CompleteAngularTween()
-    {
-        if (_angularVelocityTween != null && _angularVelocityTween.IsActive()) _angularVelocityTween.Kill(true);
-        _angularVelocityTween = null;
-    }
+    private void CompleteAngularTween() => VehicleForces.CompleteSpinDecay(ref _angularVelocityTween);
 
     /// <summary>The check after a long flight: both sensors still on the track start the perfect-landing test.</summary>
     private void CheckPerfectLandingSensors()

@@ -200,7 +200,7 @@ public partial class Car : SceneSingleton<Car>
         var t = Tuning;
 
         final_Flip_Coin = Mathf.Round(t.COIN_BASE * MathF.Pow(t.local_coin_factor, t.COIN_POWER_FACTOR));
-        final_Speed = t.SPEED_BASE * MathF.Pow(t.local_speed_factor, t.SPEED_POWER_FACTOR) * force_amount;
+        final_Speed = VehicleForces.FinalSpeed(t, force_amount);
         TotalFuel = t.FUEL_BASE * MathF.Pow(t.local_fuel_Capacity, t.FUEL_POWER_FACTOR);
         if (Inventory_Manager.currentLevel <= 3) TotalFuel *= 1.2f;
         if (Test_Manager.instance?._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD) TotalFuel *= 2f;

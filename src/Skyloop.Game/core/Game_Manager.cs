@@ -44,6 +44,9 @@ public class Game_Manager : SceneSingleton<Game_Manager>
 
     public bool IsOnline => mode_game == _GAMEMODE.MULTI_PLAYER;
 
+    /// <summary>The mode the host asked this launch to play in; the stored choice stays as it is.</summary>
+    public _GAMEMODE? launchMode;
+
     public override void Awake()
     {
         base.Awake();
@@ -51,6 +54,7 @@ public class Game_Manager : SceneSingleton<Game_Manager>
         ReadData();
         if (modeSelect == 0) mode_game = _GAMEMODE.SINGLE_PLAYER;
         else if (modeSelect == 1) mode_game = _GAMEMODE.MULTI_PLAYER;
+        if (launchMode is { } forced) mode_game = forced;
 
         targetFrameRate = 60;
         StartCoroutine(FrameRateLoop());

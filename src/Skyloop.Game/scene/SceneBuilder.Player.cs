@@ -47,7 +47,7 @@ public sealed partial class SceneBuilder
     }
 
     /// <summary>Builds the vehicle; the numbers are its tuning against the default settings.</summary>
-    internal sealed class PlayerRig(Scene scene)
+    internal sealed partial class PlayerRig(Scene scene)
     {
         /// <summary>On the start apron, riding height above the surface.</summary>
         public static readonly Vector3 StartPosition = new(0f, RideHeight, 0f);
@@ -76,6 +76,9 @@ public sealed partial class SceneBuilder
         private readonly Scene _scene = scene;
         private readonly Material _material = new() { name = "playerCar_Mat", color = Color.white };
         private Car _car = null!;
+        // Set instead of the player's vehicle when the rig is an opponent's.
+        private Car_AI? _ai;
+        private int _layer = PlayerLayer;
 
         public Car Build(Vector3 position)
         {
@@ -118,7 +121,7 @@ public sealed partial class SceneBuilder
 
         private GameObject Child(string name, GameObject parent, Vector3 local = default)
         {
-            var go = new GameObject(name, _scene) { layer = PlayerLayer };
+            var go = new GameObject(name, _scene) { layer = _layer };
             go.transform.SetParent(parent.transform, false);
             go.transform.localPosition = local;
             return go;
@@ -133,6 +136,7 @@ public sealed partial class SceneBuilder
             bc.size = size;
             var trigger = body.AddComponent<Car_Trigger>();
             trigger.player_car = _car;
+            trigger.ai_car = _ai;
             trigger.bc = bc;
             return trigger;
         }
@@ -209,6 +213,7 @@ public sealed partial class SceneBuilder
             var detector = go.AddComponent<Ground_Detector>();
             detector._detector_Location = location;
             detector.player_car = _car;
+            detector.Ai_car = _ai;
         }
 
         private void BuildAudio(GameObject root)

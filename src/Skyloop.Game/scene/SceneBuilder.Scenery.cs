@@ -37,7 +37,10 @@ public sealed partial class SceneBuilder
         // Only the player's boards squash and bounce.
         Boards = Create("HoverBoards", Root).AddComponent<HoverBoards>();
         Boards.objects = [.. Dresser.SquashNodes];
-        foreach (var opponent in Scene.FindObjectsOfType<Car_AI>(true)) DressVehicle(opponent.gameObject, out _);
+        // The opponents' models take their random poses without moving the shared generator on.
+        var shared = GameRandom.state;
+        DressOpponents();
+        GameRandom.state = shared;
         StyleEffects(Player);
         TrackDresser.Dress(Track);
 

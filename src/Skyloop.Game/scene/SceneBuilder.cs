@@ -61,9 +61,11 @@ public sealed partial class SceneBuilder
         BuildCamera();    // main camera, fog, sky
         BuildTrack();     // path manager, part pool, finish line, backdrop
         BuildPlayer();    // session manager, vehicle, sensors, effects
+        BuildOpponents(); // the online race's opponents and their roster
         BuildProgression(); // inventory, rewards, coin flight
         BuildUI();        // canvases, HUD, windows, buttons, prepared tweens
         BuildScenery();   // themes, backdrop, models on the vehicles and track, quality
+        WireOpponents();  // racer labels, name entry, mode switch, level map
         WireAds();        // the privacy button into the settings screen
         WireReferences(); // cross-area references, once everything exists
     }

@@ -25,10 +25,10 @@ internal static class TrackLinks
     public static bool VideoBuild => Test_Manager.instance?._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD;
 
     /// <summary>The opponents take the lane layout the path manager just applied.</summary>
-    public static void ApplyOpponentLanes() { }
+    public static void ApplyOpponentLanes() => AI_Manager.instance?.Set_Lane_Type();
 
     /// <summary>The name labels follow the selected character after a path look change.</summary>
-    public static void ApplyNameOffset() { }
+    public static void ApplyNameOffset() => Name_Manager.instance?.SetNameOffset();
 
     /// <summary>The mode a scene without a session manager runs in (track-only scenes and tools).</summary>
     internal static void SetOnlineWithoutSession(bool online) => t_onlineWithoutSession = online;

@@ -22,6 +22,7 @@ internal sealed class RunFlowKit : IDisposable
         StoredKeys.challengeIndex, StoredKeys.challengeStatus, StoredKeys.ac_TotalFlip, StoredKeys.ac_Total_FlipSequence_combo,
         StoredKeys.ac_TotalPerfectLand, StoredKeys.ac_TotalCoin, StoredKeys.ac_TotalDistance,
         StoredKeys.remainingDuration_ + "0", StoredKeys.boosterCurrentTime, StoredKeys.offlineCurrentTime,
+        StoredKeys.playerName, StoredKeys.onlineUnlockStatus,
     ];
 
     private static readonly string[] SecureKeys =
@@ -34,7 +35,9 @@ internal sealed class RunFlowKit : IDisposable
     /// <param name="tutorialDone">The install has been through the tutorial.</param>
     /// <param name="freeReviveUsed">The install's free revive was taken, so a revive needs a video.</param>
     /// <param name="freeDoubleUsed">The install's free double was taken, so a double needs a video.</param>
-    public RunFlowKit(bool tutorialDone = true, bool freeReviveUsed = false, bool freeDoubleUsed = false, int seed = 7)
+    /// <param name="mode">The mode this launch plays in, as the command line sets it; null for the stored choice.</param>
+    public RunFlowKit(bool tutorialDone = true, bool freeReviveUsed = false, bool freeDoubleUsed = false, int seed = 7,
+        Game_Manager._GAMEMODE? mode = null, Action? beforeBuild = null)
     {
         Forget();
         if (tutorialDone) PlayerPrefs.SetInt(StoredKeys.isTutorialDone, 1);
@@ -51,7 +54,8 @@ internal sealed class RunFlowKit : IDisposable
 
         _log = Log.StartCapture();
         Haptics = new LoggedHaptics();
-        Scene = SceneBuilder.Build(new GameServices { Headless = true, DataDir = _folder.Path, Haptics = Haptics });
+        beforeBuild?.Invoke();
+        Scene = SceneBuilder.Build(new GameServices { Headless = true, DataDir = _folder.Path, Haptics = Haptics, LaunchMode = mode });
         Scene.Input.screenSize = new Vector2(1080f, 1920f);
         _pointer = Scene.Input.screenSize * 0.5f;
     }
@@ -116,12 +120,13 @@ internal sealed class RunFlowKit : IDisposable
     public Vector2 Pointer { get => _pointer; set => _pointer = value; }
 
     /// <summary>Waits out the loading overlay, then holds the screen until the run has started.</summary>
-    public void StartRun()
+    /// <param name="within">Seconds the start may take (the online countdown takes about five).</param>
+    public void StartRun(float within = 1f)
     {
         RunUntil(() => Scene.Find("LoadingWindow") is not { activeSelf: true }, 4f);
         _pointer = Scene.Input.screenSize * new Vector2(0.5f, 0.42f);
         Held = true;
-        Assert.True(RunUntil(() => GameData.isStarted, 1f), "the first hold on the menu starts the run");
+        Assert.True(RunUntil(() => GameData.isStarted, within), "the first hold on the menu starts the run");
     }
 
     /// <summary>Taps the named button where it is on screen: press, then release on it.</summary>
