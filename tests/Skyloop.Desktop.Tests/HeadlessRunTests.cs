@@ -88,4 +88,25 @@ public class HeadlessRunTests
         Assert.False(Options.TryParse(["--headless"], out _, out var error));
         Assert.Contains("--runs", error);
     }
+
+    [Fact]
+    public void AMovedClockPaysTimeAwayByTheHourUpToTheCapAndABackwardOneNothing()
+    {
+        var dir = TempDir();
+        double Offered(params string[] shift)
+        {
+            using var report = RunHeadless(dir, ["--frames", "30", .. shift]);
+            var totals = report.RootElement.GetProperty("totals");
+            Assert.Equal(0, totals.GetProperty("runs").GetInt32());
+            return totals.GetProperty("offlineCoins").GetDouble();
+        }
+
+        // No upgrades bought: the coin factor is 1, so each hour pays OFFLINE_FACTOR (10) coins.
+        Assert.Equal(0, Offered());
+        Assert.InRange(Offered("--time-shift", "2"), 20, 20.1);
+        Assert.Equal(0, Offered("--time-shift", "1"));   // the last departure, at +2 h, lies in the future
+        Assert.Equal(0, Offered("--time-shift", "-48")); // a departure in the future pays nothing
+        Assert.InRange(Offered("--time-shift", "-45"), 30, 30.1); // ...and time away counts again from that launch
+        Assert.InRange(Offered("--time-shift", "100"), 720, 720); // 145 hours later: the 72-hour cap
+    }
 }
