@@ -9,24 +9,32 @@ public class WallClockTests
     {
         var clock = new ManualWallClock(Noon);
         var scene = new Scene { WallClock = clock };
-        scene.MakeActive();
+        try
+        {
+            scene.MakeActive();
 
-        Assert.Equal(Noon, WallClock.UtcNow);
-        Assert.Equal(Noon.ToLocalTime(), WallClock.Now);
-        clock.Advance(TimeSpan.FromHours(5));
-        Assert.Equal(Noon.AddHours(5), WallClock.UtcNow);
+            Assert.Equal(Noon, WallClock.UtcNow);
+            Assert.Equal(Noon.ToLocalTime(), WallClock.Now);
+            clock.Advance(TimeSpan.FromHours(5));
+            Assert.Equal(Noon.AddHours(5), WallClock.UtcNow);
 
-        // A missing or unreadable date reads as the game's now, not the machine's.
-        var store = new PreferenceStore();
-        Assert.Equal(Noon.AddHours(5).ToLocalTime(), store.GetDate("lastGiftTime"));
-        Assert.Equal(Noon.AddHours(5).ToLocalTime(), StoredDate.FromStored("garbage"));
+            // A missing or unreadable date reads as the game's now, not the machine's.
+            var store = new PreferenceStore();
+            Assert.Equal(Noon.AddHours(5).ToLocalTime(), store.GetDate("lastGiftTime"));
+            Assert.Equal(Noon.AddHours(5).ToLocalTime(), StoredDate.FromStored("garbage"));
 
-        // Each scene keeps its own clock.
-        var other = new Scene();
-        Assert.Same(WallClock.Default, other.WallClock);
-        Assert.InRange(WallClock.UtcNow, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
-        scene.MakeActive();
-        Assert.Equal(Noon.AddHours(5), WallClock.UtcNow);
+            // Each scene keeps its own clock.
+            var other = new Scene();
+            Assert.Same(WallClock.Default, other.WallClock);
+            Assert.InRange(WallClock.UtcNow, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+            scene.MakeActive();
+            Assert.Equal(Noon.AddHours(5), WallClock.UtcNow);
+        }
+        finally
+        {
+            // The scene stays active on this thread: later tests here must see the machine's clock.
+            scene.WallClock = SystemWallClock.Instance;
+        }
     }
 
     [Theory]

@@ -120,5 +120,7 @@ internal sealed class RetentionKit : IDisposable
     {
         Scene.Quit();
         _ads.Dispose();
+        // The scene stays active on this thread: later tests here must see the machine's clock.
+        Scene.WallClock = SystemWallClock.Instance;
     }
 }
