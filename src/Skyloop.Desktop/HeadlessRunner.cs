@@ -69,6 +69,7 @@ public static class HeadlessRunner
         report.gen0Collections = GC.CollectionCount(0) - gen0;
         report.completed = stopReason == null;
         report.stopReason = stopReason;
+        report.live = LiveReport.From(session.Services);
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"{report.totals.runs} runs, level {report.totals.maxLevel}, {report.totals.flips} flips, " +
                           $"{frames} frames in {report.wallSeconds:0.0} s ({report.realTimeFactor:0}x real time).");

@@ -25,6 +25,8 @@ public sealed class Report
     public string? stopReason { get; set; }
     public List<RunReport> runs { get; set; } = new();
     public Totals totals { get; set; } = new();
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public LiveReport? live { get; set; }
 
     public sealed class FrameTimes
     {

@@ -49,6 +49,7 @@ public sealed partial class SceneBuilder
         BuildContinueWindow(root);
         BuildResultWindow(root);
         BuildSettingsPanel(root);
+        BuildLiveOps(root);
         BuildLoadingOverlay(root);
         BuildFade(root);
 
