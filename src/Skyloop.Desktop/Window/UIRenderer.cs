@@ -14,6 +14,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly IconPainter _icons;
     private readonly TextDrawer _text;
     private readonly UIShader _shader;
+    private readonly ModelDrawer _models = new();
     private bool _scissorOn;
     private int _sx, _sy, _sw, _sh;
 
@@ -33,6 +34,7 @@ internal sealed class UIRenderer : IDisposable
     {
         var items = UIDraw.Collect(scene);
         ItemsDrawn = 0;
+        _models.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (_shader.Valid) BeginShaderMode(_shader.Shader);
@@ -73,7 +75,14 @@ internal sealed class UIRenderer : IDisposable
         }
 
         var color = item.color.ToRay();
-        if (item.kind == UIGraphicKind.Text && item.graphic is Text label)
+        if (item.kind == UIGraphicKind.Model && item.graphic is ModelView model)
+        {
+            if (_shader.Valid) EndShaderMode();
+            _models.Draw(model, in item);
+            if (_shader.Valid) BeginShaderMode(_shader.Shader);
+            UIShader.Shapes();
+        }
+        else if (item.kind == UIGraphicKind.Text && item.graphic is Text label)
             _text.Draw(label, ox, oy, w, h, item.scale, color, !turned);
         else
             DrawImage(in item, ox, oy, w, h, color, turned);
@@ -172,6 +181,7 @@ internal sealed class UIRenderer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _models.Dispose();
         _shader.Dispose();
         _shapes.Dispose();
     }

@@ -1,3 +1,3 @@
 namespace Skyloop.Engine.UI;
 
-public enum UIGraphicKind { Image, Text }
+public enum UIGraphicKind { Image, Text, Model }

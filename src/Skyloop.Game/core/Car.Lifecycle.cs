@@ -481,10 +481,10 @@ public partial class Car
         float duration = Time.time - gameStartTime;
         string type = RiderType switch
         {
-            Characters_cls.CHARTYPE.PERSON => "Person",
-            Characters_cls.CHARTYPE.ROLLER => "RollerCoaster",
-            Characters_cls.CHARTYPE.HOVERCAR => "HoverCar",
-            Characters_cls.CHARTYPE.HOVER => "HoverBoard",
+            Character_Item.CHARTYPE.PERSON => "Person",
+            Character_Item.CHARTYPE.ROLLER => "RollerCoaster",
+            Character_Item.CHARTYPE.HOVERCAR => "HoverCar",
+            Character_Item.CHARTYPE.HOVER => "HoverBoard",
             _ => "Vehicle",
         };
         string mode = IsOnline ? "online" : "solo";

@@ -115,9 +115,9 @@ public partial class Car : SceneSingleton<Car>
     private Action<float>? _setAngularVelocity;
 
     /// <summary>The current rider kind; a hover board when no rider catalogue is in the scene.</summary>
-    public static Characters_cls.CHARTYPE RiderType => Characters_cls.instance?.current_char_type ?? Characters_cls.CHARTYPE.HOVER;
+    public static Character_Item.CHARTYPE RiderType => Characters_cls.instance?.current_char_type ?? Character_Item.CHARTYPE.HOVER;
 
-    public static bool IsPerson => RiderType == Characters_cls.CHARTYPE.PERSON;
+    public static bool IsPerson => RiderType == Character_Item.CHARTYPE.PERSON;
 
     private static bool IsOnline => Game_Manager.instance?.IsOnline == true;
 

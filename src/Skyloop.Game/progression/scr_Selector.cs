@@ -2,7 +2,241 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-// The outfit selector a rider body carries; completed by the rider outfits.
-public partial class scr_Selector : Component
+/// <summary>
+/// Chooses a rider figure's outfit: one variant of each group shown, the rest hidden. The choice
+/// comes from a seed, so the same seed always dresses the figure the same way, and the shared
+/// random sequence is left exactly where it was.
+/// </summary>
+public class scr_Selector : Component
 {
+    public enum MODETYPE
+    {
+        MALE = 0,
+        FEMALE = 1,
+        OTHER = 2,
+    }
+
+    public const string MaleSuitTag = "MaleSuit";
+    public const string MaleHeadTag = "MaleHead";
+    public const string FemaleSkinTrousersTag = "Female_SkinForTrousers";
+    public const string FemaleSkinSkirtTag = "Female_SkinForSkirt";
+    public const string FemaleTrouserSuitTag = "Female_TrouserSuit";
+    public const string FemaleSkirtSuitTag = "Female_SkirtSuit";
+
+    public MODETYPE _modeType = MODETYPE.MALE;
+    public int customRandomSeed = 500;
+    /// <summary>Female cut: 0 trousers, 1 skirt.</summary>
+    public int type;
+    public List<GameObject> Suits = new(), Heads = new();
+    public List<GameObject> SuitTrousers = new(), SkinTrousers = new(), SuitSkirts = new(), SkinSkirts = new();
+    public int pick, count;
+    public int headSkinTone;
+    public Renderer? oRenderer;
+    public int hairtype, headType;
+
+    /// <summary>
+    /// Files the figure's tagged variants into their lists. Our figures are jointed, so a variant
+    /// sits on the joint it follows: every descendant is looked at, not only the direct children.
+    /// </summary>
+    public void GetRefrences()
+    {
+        foreach (var list in AllLists()) list.Clear();
+        if (_modeType == MODETYPE.OTHER) return;
+        foreach (var t in gameObject.GetComponentsInChildren<Transform>(true))
+        {
+            if (t == transform) continue;
+            var list = ListFor(t.gameObject.tag);
+            list?.Add(t.gameObject);
+        }
+    }
+
+    public void AssignInspector() => GetRefrences();
+
+    private List<GameObject>? ListFor(string tag) => (_modeType, tag) switch
+    {
+        (MODETYPE.MALE, MaleSuitTag) => Suits,
+        (MODETYPE.MALE, MaleHeadTag) => Heads,
+        (MODETYPE.FEMALE, FemaleSkinTrousersTag) => SkinTrousers,
+        (MODETYPE.FEMALE, FemaleSkinSkirtTag) => SkinSkirts,
+        (MODETYPE.FEMALE, FemaleTrouserSuitTag) => SuitTrousers,
+        (MODETYPE.FEMALE, FemaleSkirtSuitTag) => SuitSkirts,
+        _ => null,
+    };
+
+    private IEnumerable<List<GameObject>> AllLists()
+    {
+        yield return Suits; yield return Heads;
+        yield return SuitTrousers; yield return SkinTrousers; yield return SuitSkirts; yield return SkinSkirts;
+    }
+
+    /// <summary>The seeded outfit; the shared random state is saved and restored around it.</summary>
+    public void ChangeOutFit()
+    {
+        var saved = GameRandom.state;
+        GameRandom.InitState(customRandomSeed);
+        switch (_modeType)
+        {
+            case MODETYPE.FEMALE:
+                type = GameRandom.Range(0, 2);
+                pickSuit_Female();
+                pickSkin_Female();
+                break;
+            case MODETYPE.MALE:
+                pickSuit();
+                pickHead();
+                break;
+        }
+        GameRandom.state = saved;
+    }
+
+    /// <summary>A new seed from the shared sequence, then that outfit.</summary>
+    public void ChangeRandomOutFit()
+    {
+        customRandomSeed = GameRandom.Range(0, 10000);
+        ChangeOutFit();
+    }
+
+    public void pickSuit() => Choose(Suits);
+
+    public void pickHead()
+    {
+        Choose(Heads);
+        headSkinTone = pick;
+    }
+
+    public void pickType_Female() => type = GameRandom.Range(0, 2);
+
+    public void pickSuit_Female()
+    {
+        if (type == 0) { HideAll(SuitSkirts); Choose(SuitTrousers); }
+        else { HideAll(SuitTrousers); Choose(SuitSkirts); }
+    }
+
+    public void pickSkin_Female()
+    {
+        if (type == 0) { HideAll(SkinSkirts); Choose(SkinTrousers); }
+        else { HideAll(SkinTrousers); Choose(SkinSkirts); }
+    }
+
+    /// <summary>Hides every variant of every group (a figure changing kind starts bare).</summary>
+    public void HideAllVariants()
+    {
+        foreach (var list in AllLists()) HideAll(list);
+    }
+
+    /// <summary>Whether the variant's renderer is on.</summary>
+    public static bool IsShown(GameObject variant) => RendererOf(variant)?.enabled == true;
+
+    private void Choose(List<GameObject> list)
+    {
+        pick = GameRandom.Range(0, list.Count);
+        count = 0;
+        foreach (var variant in list)
+        {
+            oRenderer = RendererOf(variant);
+            if (oRenderer != null) oRenderer.enabled = count == pick;
+            count++;
+        }
+    }
+
+    private void HideAll(List<GameObject> list)
+    {
+        foreach (var variant in list)
+        {
+            oRenderer = RendererOf(variant);
+            if (oRenderer != null) oRenderer.enabled = false;
+        }
+    }
+
+    private static Renderer? RendererOf(GameObject variant) => variant.GetComponentInChildren<Renderer>(true);
+}
+
+/// <summary>A stand-alone female figure: a random outfit at the first frame and again on every press of the space key.</summary>
+public class scr_Selector_Female : Component
+{
+    public List<GameObject> SuitTrousers = new(), SkinTrousers = new(), SuitSkirts = new(), SkinSkirts = new();
+    public int type, pick, count;
+    public Renderer? oRenderer;
+
+    public override void Start()
+    {
+        foreach (var t in transform.children)
+        {
+            switch (t.gameObject.tag)
+            {
+                case scr_Selector.FemaleSkinTrousersTag: SkinTrousers.Add(t.gameObject); break;
+                case scr_Selector.FemaleSkinSkirtTag: SkinSkirts.Add(t.gameObject); break;
+                case scr_Selector.FemaleTrouserSuitTag: SuitTrousers.Add(t.gameObject); break;
+                case scr_Selector.FemaleSkirtSuitTag: SuitSkirts.Add(t.gameObject); break;
+            }
+        }
+        Dress();
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) Dress();
+    }
+
+    private void Dress()
+    {
+        pickType();
+        pickSuit();
+        pickSkin();
+    }
+
+    public void pickType() => type = GameRandom.Range(0, 2);
+
+    public void pickSuit()
+    {
+        if (type == 0) { Set(SuitSkirts, -1); Choose(SuitTrousers); }
+        else { Set(SuitTrousers, -1); Choose(SuitSkirts); }
+    }
+
+    public void pickSkin()
+    {
+        if (type == 0) { Set(SkinSkirts, -1); Choose(SkinTrousers); }
+        else { Set(SkinTrousers, -1); Choose(SkinSkirts); }
+    }
+
+    public void GetRefrences() { }
+
+    private void Choose(List<GameObject> list)
+    {
+        pick = GameRandom.Range(0, list.Count);
+        Set(list, pick);
+    }
+
+    private void Set(List<GameObject> list, int shown)
+    {
+        count = 0;
+        foreach (var variant in list)
+        {
+            oRenderer = variant.GetComponentInChildren<Renderer>(true);
+            if (oRenderer != null) oRenderer.enabled = count == shown;
+            count++;
+        }
+    }
+}
+
+/// <summary>Dresses a race vehicle body as the rider given.</summary>
+public static class RiderLook
+{
+    public static void ApplyTo(GameObject body, Character_Item rider)
+    {
+        if (rider.char_type != Character_Item.CHARTYPE.PERSON) return;
+        var selector = body.GetComponentInChildren<scr_Selector>(true);
+        if (selector == null) return;
+        // The body carries both figures' variants; the other figure's stay hidden.
+        foreach (var mode in new[] { scr_Selector.MODETYPE.MALE, scr_Selector.MODETYPE.FEMALE })
+        {
+            selector._modeType = mode;
+            selector.GetRefrences();
+            selector.HideAllVariants();
+        }
+        selector._modeType = rider.figure;
+        selector.customRandomSeed = rider.outfitSeed;
+        selector.GetRefrences();
+        selector.ChangeOutFit();
+    }
 }

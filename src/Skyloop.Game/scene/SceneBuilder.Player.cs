@@ -96,14 +96,14 @@ public sealed partial class SceneBuilder
             root.AddComponent<playerInfo>();
 
             var bodies = Child("Bodies", root);
-            BuildBoard(bodies, Characters_cls.CHARTYPE.CAR, wheels: true, cabin: true);
-            BuildBoard(bodies, Characters_cls.CHARTYPE.HOVER, wheels: false, cabin: false);
-            BuildBoard(bodies, Characters_cls.CHARTYPE.HOVERCAR, wheels: false, cabin: true);
-            BuildBoard(bodies, Characters_cls.CHARTYPE.ROLLER, wheels: true, cabin: true);
+            BuildBoard(bodies, Character_Item.CHARTYPE.CAR, wheels: true, cabin: true);
+            BuildBoard(bodies, Character_Item.CHARTYPE.HOVER, wheels: false, cabin: false);
+            BuildBoard(bodies, Character_Item.CHARTYPE.HOVERCAR, wheels: false, cabin: true);
+            BuildBoard(bodies, Character_Item.CHARTYPE.ROLLER, wheels: true, cabin: true);
             BuildPerson(bodies);
             // The board is shown until the rider selection picks the body of the rider in use.
             foreach (var body in bodies.transform.children)
-                body.gameObject.SetActive(body.name == BodyName(Characters_cls.CHARTYPE.HOVER));
+                body.gameObject.SetActive(body.name == BodyName(Character_Item.CHARTYPE.HOVER));
 
             BuildSensor(root, Ground_Detector.DETECTOR_LOCATION.FRONT, SensorHalfSpan);
             BuildSensor(root, Ground_Detector.DETECTOR_LOCATION.BACK, -SensorHalfSpan);
@@ -117,7 +117,7 @@ public sealed partial class SceneBuilder
             return _car;
         }
 
-        public static string BodyName(Characters_cls.CHARTYPE kind) => "Body_" + kind;
+        public static string BodyName(Character_Item.CHARTYPE kind) => "Body_" + kind;
 
         private GameObject Child(string name, GameObject parent, Vector3 local = default)
         {
@@ -152,7 +152,7 @@ public sealed partial class SceneBuilder
         }
 
         /// <summary>The board kinds: a long flat base and, standing on it, a rider or a cabin.</summary>
-        private void BuildBoard(GameObject parent, Characters_cls.CHARTYPE kind, bool wheels, bool cabin)
+        private void BuildBoard(GameObject parent, Character_Item.CHARTYPE kind, bool wheels, bool cabin)
         {
             var body = Child(BodyName(kind), parent);
             float baseHeight = cabin ? 0.8f : 0.5f;
@@ -194,12 +194,12 @@ public sealed partial class SceneBuilder
         /// <summary>The rider on foot: an upright shape, and a fallen one taken when the rider is down.</summary>
         private void BuildPerson(GameObject parent)
         {
-            var body = Child(BodyName(Characters_cls.CHARTYPE.PERSON), parent);
+            var body = Child(BodyName(Character_Item.CHARTYPE.PERSON), parent);
             AddCapsule(body, new Vector2(0f, 0f), new Vector2(0.8f, 2 * RideHeight), CapsuleDirection2D.Vertical);
             var fallen = AddCapsule(body, new Vector2(0f, -RideHeight + 0.4f), new Vector2(2 * RideHeight, 0.8f), CapsuleDirection2D.Horizontal);
             fallen.enabled = false;
             AddBodySensor(body, new Vector2(0f, 0.75f), new Vector2(1.0f, 0.9f));
-            AddBox(body, "Figure", Vector2.Zero, new Vector2(0.8f, 2 * RideHeight), 0.6f, Materials.For(Characters_cls.CHARTYPE.PERSON).Top);
+            AddBox(body, "Figure", Vector2.Zero, new Vector2(0.8f, 2 * RideHeight), 0.6f, Materials.For(Character_Item.CHARTYPE.PERSON).Top);
         }
 
         private void BuildSensor(GameObject root, Ground_Detector.DETECTOR_LOCATION location, float x)
@@ -342,12 +342,12 @@ public sealed partial class SceneBuilder
 
             public static readonly Paint Tyre = P(30, 30, 34, 60, 60, 66);
 
-            public static Look For(Characters_cls.CHARTYPE kind) => kind switch
+            public static Look For(Character_Item.CHARTYPE kind) => kind switch
             {
-                Characters_cls.CHARTYPE.CAR => new(P(220, 50, 60, 250, 90, 90), P(40, 40, 60, 90, 170, 230)),
-                Characters_cls.CHARTYPE.HOVERCAR => new(P(60, 200, 230, 120, 235, 255), P(40, 40, 60, 200, 240, 255)),
-                Characters_cls.CHARTYPE.ROLLER => new(P(250, 190, 40, 255, 220, 90), P(200, 60, 40, 240, 110, 70)),
-                Characters_cls.CHARTYPE.PERSON => new(P(60, 60, 80, 90, 90, 110), P(70, 110, 230, 250, 210, 170)),
+                Character_Item.CHARTYPE.CAR => new(P(220, 50, 60, 250, 90, 90), P(40, 40, 60, 90, 170, 230)),
+                Character_Item.CHARTYPE.HOVERCAR => new(P(60, 200, 230, 120, 235, 255), P(40, 40, 60, 200, 240, 255)),
+                Character_Item.CHARTYPE.ROLLER => new(P(250, 190, 40, 255, 220, 90), P(200, 60, 40, 240, 110, 70)),
+                Character_Item.CHARTYPE.PERSON => new(P(60, 60, 80, 90, 90, 110), P(70, 110, 230, 250, 210, 170)),
                 _ => new(P(250, 120, 30, 255, 170, 60), P(60, 90, 200, 250, 210, 170)),
             };
 

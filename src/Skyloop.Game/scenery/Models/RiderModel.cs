@@ -95,7 +95,7 @@ internal static class RiderModel
         return mb.ToMesh("Pelvis");
     }
 
-    private static Mesh Torso(Look look)
+    internal static Mesh Torso(Look look)
     {
         var mb = new ModelBuilder();
         mb.Frustum(0f, TorsoLength - 0.04f, new Vector2(0.16f, 0.22f), new Vector2(0.2f, 0.31f), look.SuitDark, look.Suit, topShiftX: 0.03f);
@@ -105,7 +105,7 @@ internal static class RiderModel
         return mb.ToMesh("Torso");
     }
 
-    private static Mesh Head(Look look)
+    internal static Mesh Head(Look look)
     {
         var mb = new ModelBuilder();
         mb.Limb(Vector3.Zero, new Vector3(0f, 0.1f, 0f), 0.07f, 0.07f, look.Skin, look.Skin);

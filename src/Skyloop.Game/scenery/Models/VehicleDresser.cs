@@ -65,7 +65,7 @@ internal sealed class VehicleDresser
             var upright = SquashNode(body);
             switch (kind)
             {
-                case Characters_cls.CHARTYPE.HOVER:
+                case Character_Item.CHARTYPE.HOVER:
                     Part(upright, "Board", _board ??= VehicleModels.HoverBoard(VehicleModels.Board), _paint);
                     Part(upright, "GlowPool", _boardGlow ??= VehicleModels.GlowPool(1.9f, 0.9f, VehicleModels.Board.Glow), _glowPool);
                     var rider = RiderModel.Build(_scene, upright.transform, 0.4f, 0.62f, RiderModel.Default, suit, _paint, body.gameObject.layer);
@@ -77,20 +77,20 @@ internal sealed class VehicleDresser
                     blob.blob_Colors = new List<Color>(SuitColors);
                     blob.mr = suitRenderers.Count > first ? suitRenderers[first] : null;
                     break;
-                case Characters_cls.CHARTYPE.HOVERCAR:
+                case Character_Item.CHARTYPE.HOVERCAR:
                     Part(upright, "Car", _hoverCar ??= VehicleModels.HoverCarBody(VehicleModels.HoverCar), _paint);
                     Part(upright, "GlowPool", _carGlow ??= VehicleModels.GlowPool(2.1f, 1.1f, VehicleModels.HoverCar.Glow), _glowPool);
                     Driver(upright, new Vector3(-0.3f, 0.55f, 0f), suit, suitRenderers);
                     break;
-                case Characters_cls.CHARTYPE.CAR:
+                case Character_Item.CHARTYPE.CAR:
                     Part(upright, "Car", _car ??= VehicleModels.CarBody(VehicleModels.Car), _paint);
                     Driver(upright, new Vector3(-0.3f, 0.6f, 0f), suit, suitRenderers);
                     break;
-                case Characters_cls.CHARTYPE.ROLLER:
+                case Character_Item.CHARTYPE.ROLLER:
                     Part(upright, "Cart", _roller ??= VehicleModels.RollerCar(VehicleModels.Roller), _paint);
                     Driver(upright, new Vector3(-0.35f, 0.5f, 0f), suit, suitRenderers);
                     break;
-                case Characters_cls.CHARTYPE.PERSON:
+                case Character_Item.CHARTYPE.PERSON:
                     person = Person(root, body, upright, suit, suitRenderers);
                     break;
             }
@@ -100,7 +100,7 @@ internal sealed class VehicleDresser
         return (person, blob);
     }
 
-    private static bool TryKind(string bodyName, out Characters_cls.CHARTYPE kind)
+    private static bool TryKind(string bodyName, out Character_Item.CHARTYPE kind)
     {
         kind = default;
         const string prefix = "Body_";
@@ -148,7 +148,15 @@ internal sealed class VehicleDresser
     {
         var rig = RiderModel.Build(_scene, upright.transform, 0f, 1.02f, RiderModel.Default, suit, _paint, body.gameObject.layer);
         // The rider's outfit selector carries the animator the vehicle binds for a rider on foot.
-        rig.gameObject.AddComponent<scr_Selector>();
+        RiderOutfits.AddAll(rig, _paint);
+        var outfit = rig.gameObject.AddComponent<scr_Selector>();
+        foreach (var figure in new[] { scr_Selector.MODETYPE.FEMALE, scr_Selector.MODETYPE.MALE })
+        {
+            outfit._modeType = figure;
+            outfit.GetRefrences();
+            outfit.HideAllVariants();
+        }
+        outfit.ChangeOutFit();
         var animator = rig.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = _riderController;
         var pose = rig.gameObject.AddComponent<RiderPose>();

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Skyloop.Engine;
+
+namespace Skyloop.Game;
+
+/// <summary>Shows the race vehicle of the rider in use and gives the track that rider's look.</summary>
+public class Vehicle_Manager : SceneSingleton<Vehicle_Manager>
+{
+    [ThreadStatic] private static int t_currentVehicleIndex;
+
+    public static int currentVehicleIndex { get => t_currentVehicleIndex; set => t_currentVehicleIndex = value; }
+
+    /// <summary>The race vehicle body of every rider index (riders of one kind share a body).</summary>
+    public GameObject?[] vehicles = [];
+    public Text? lbl_Index;
+
+    public void Select_Click(int index)
+    {
+        if (index < 0 || index >= vehicles.Length)
+        {
+            Log.Write($"There is no vehicle for rider {index}.");
+            return;
+        }
+        currentVehicleIndex = index;
+        foreach (var v in vehicles) v?.SetActive(false);
+        var shown = vehicles[index];
+        shown?.SetActive(true);
+        var chars = Characters_cls.instance;
+        Character_Item? item = chars != null && index < chars.ch_Items.Length ? chars.ch_Items[index] : null;
+        if (item != null)
+        {
+            if (shown != null) RiderLook.ApplyTo(shown, item);
+            Path_Manager.instance?.ChangePathType(item.path_Type);
+        }
+    }
+
+    /// <summary>Steps to the next vehicle (an authoring aid).</summary>
+    public void ChangeVehicle(bool isInitial)
+    {
+        if (vehicles.Length == 0) return;
+        currentVehicleIndex = (currentVehicleIndex + 1) % vehicles.Length;
+        UpdateVehicle();
+    }
+
+    public void UpdateVehicle()
+    {
+        for (int i = 0; i < vehicles.Length; i++) vehicles[i]?.SetActive(false);
+        if (currentVehicleIndex >= 0 && currentVehicleIndex < vehicles.Length) vehicles[currentVehicleIndex]?.SetActive(true);
+        if (lbl_Index != null) lbl_Index.text = currentVehicleIndex.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>A singleton placeholder of the level screen; it has no behaviour.</summary>
+public class Custom_Level_Character : SceneSingleton<Custom_Level_Character>
+{
+    public void Notification_Click() { }
+}
