@@ -23,6 +23,7 @@ public sealed class GameSession : IDisposable
             DataDir = DataDir,
             Headless = options.Headless,
             ClockShift = TimeSpan.FromHours(options.TimeShiftHours),
+            StartRider = options.Rider,
             LaunchMode = options.Mode switch
             {
                 "online" => Game_Manager._GAMEMODE.MULTI_PLAYER,

@@ -8,7 +8,7 @@ public static class Host
 
         usage: skyloop [--headless] [--autoplay] [--runs N] [--frames N] [--mode solo|online] [--seed N]
                        [--data-dir DIR] [--report FILE.json] [--screenshot FILE.png] [--width W --height H]
-                       [--set KEY=VALUE ...] [--time-shift HOURS]
+                       [--set KEY=VALUE ...] [--time-shift HOURS] [--rider ID]
 
           (no options)        open the window and play
           --headless          run without a window at a fixed 1/60 s frame
@@ -25,6 +25,7 @@ public static class Host
                               e.g. --set ads_fill_rate=0 --set ads_consent_applies=true
           --time-shift HOURS  act as if the wall clock were HOURS later (negative: earlier),
                               e.g. --time-shift 10 to come back after ten hours away
+          --rider ID          ride rider ID (0, 1, ...) for this launch, as if selected
           --help              show this text
 
         skyloop lab --help    the balance lab: many simulated players, figures and plots

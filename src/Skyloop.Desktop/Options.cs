@@ -18,6 +18,8 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
+    /// <summary>The rider applied for this launch, as if selected (--rider ID).</summary>
+    public int? Rider { get; init; }
     /// <summary>Hours the game's wall clock runs ahead of the machine's for this launch (negative: behind).</summary>
     public double TimeShiftHours { get; init; }
     /// <summary>Host settings for this launch only (--set KEY=VALUE, repeatable), read before skyloop.cfg's.</summary>
@@ -84,6 +86,9 @@ public sealed record Options
                         || !double.IsFinite(hours) || Math.Abs(hours) > 24 * 365 * 1000.0)
                     { error = "--time-shift needs a number of hours, for example --time-shift 10 or --time-shift -48."; return false; }
                     options = options with { TimeShiftHours = hours }; break;
+                case "--rider":
+                    if (!Int(out int rider, 0)) { error = "--rider needs a rider number of at least 0."; return false; }
+                    options = options with { Rider = rider }; break;
                 case "--set":
                     var kv = Next();
                     int eq = kv?.IndexOf('=') ?? -1;

@@ -58,6 +58,9 @@ public sealed class Report
         public int racers { get; set; } = 1;
         /// <summary>Online: the level was passed.</summary>
         public bool won { get; set; }
+        /// <summary>The rider in use and its kind.</summary>
+        public int rider { get; set; }
+        public string riderKind { get; set; } = "HOVER";
     }
 
     public sealed class Totals
@@ -77,6 +80,8 @@ public sealed class Report
         public double offlineCoins { get; set; }
         public int onlineRaces { get; set; }
         public int onlineWins { get; set; }
+        /// <summary>Riders unlocked at the end (free riders included).</summary>
+        public int ridersUnlocked { get; set; }
     }
 
     public static FrameTimes Summarise(FrameStats stats) => new()

@@ -62,6 +62,8 @@ public sealed class RunRecorder
         _inRun = true;
         _current = new Report.RunReport { levelStart = Inventory_Manager.currentLevel, levelEnd = Inventory_Manager.currentLevel };
         BeginRace();
+        _current.rider = Characters_cls.ScurrentSelected;
+        _current.riderKind = Car.RiderType.ToString();
         _coinsAtStart = Inventory_Manager.coinCount;
         _lastType = car.gameOverType;
         _videosAtStart = RewardedVideos?.Invoke() ?? 0;
@@ -136,6 +138,7 @@ public sealed class RunRecorder
         t.offlineCoins = Math.Round(Offline_Manager.instance?.OfferedAtLaunch ?? 0f, 2);
         t.onlineRaces = Runs.Count(r => r.mode == "online");
         t.onlineWins = Runs.Count(r => r.mode == "online" && r.won);
+        t.ridersUnlocked = Characters_cls.instance?.UnlockedCount() ?? 0;
         return report;
     }
 }

@@ -49,12 +49,26 @@ public class Car_Trigger : Component
 
     public override void OnTriggerStay2D(Collider2D other)
     {
-        if (other.CompareTag("Base")) isUpSideDown = true;
+        if (!other.CompareTag("Base")) return;
+        isUpSideDown = true;
+        // A vehicle that came to rest on its back without a new touch of the track (set down that
+        // way by a revive) would wait for ever: a long enough lie is a crash too.
+        if (player_car == null || !GameData.isStarted) return;
+        if (_lyingSince < 0f) _lyingSince = Time.time;
+        else if (Time.time - _lyingSince > XML_CONSTANTS.VARIABLE_OR_DEFAULT.FLIP_WINDOW_TIME + 1f)
+        {
+            _lyingSince = -1f;
+            player_car.CheckUpSideDown();
+        }
     }
+
+    private float _lyingSince = -1f;
 
     public override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Base")) isUpSideDown = false;
+        if (!other.CompareTag("Base")) return;
+        isUpSideDown = false;
+        _lyingSince = -1f;
     }
 
     /// <summary>A rider on foot falls: the fallen shape replaces the upright one.</summary>

@@ -14,6 +14,8 @@ public class Character_Item_Locked : Component
     public SkinnedMeshRenderer[] Smsh = [];
     /// <summary>Where the preview model hangs, when it is not below the rider's own object (scene value).</summary>
     public Transform? modelRoot;
+    /// <summary>Shown over a locked rider (scene value).</summary>
+    public GameObject? lockBadge;
 
     public void Collect(Character_Item item)
     {
@@ -24,6 +26,7 @@ public class Character_Item_Locked : Component
 
     public void Apply(bool locked)
     {
+        lockBadge?.SetActive(locked);
         foreach (var r in msh)
             foreach (var m in Materials(r))
                 if (m.HasFloat(BrightnessProperty)) m.SetFloat(BrightnessProperty, locked ? -0.65f : 0f);

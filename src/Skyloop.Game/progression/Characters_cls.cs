@@ -44,6 +44,8 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
 
     /// <summary>The store's rating prompt (scene wiring); asked for at the third unlock.</summary>
     public Action? showNativeRating;
+    /// <summary>The sparks of an unlock, in the window.</summary>
+    public UiBurst? unlockBurst;
     /// <summary>A rider to apply for this launch, as if selected (the command line's --rider).</summary>
     public int? startRider;
 
@@ -79,6 +81,8 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
         for (int i = 0; i < ch_Items.Length; i++)
         {
             ch_Items[i].GetIndex();
+            // Riders inside the closed window wake only when it opens; their counters are needed now.
+            ch_Items[i].Read_Data();
             ch_Items[i].PlacedIndex = i;
         }
     }
@@ -158,6 +162,25 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
 
     /// <summary>The button of the menu.</summary>
     public void Character_Window_Click() => Character_Window_Click(false);
+
+    /// <summary>A click on a rider: a rider at the side comes to the middle; the middle one, when unlocked, is selected.</summary>
+    public void Item_Click(Character_Item item)
+    {
+        if (shop_scrollView != null && item.Index != currentSelected)
+        {
+            shop_scrollView.SnapTo(item.PlacedIndex);
+            return;
+        }
+        if (item.Index >= 0 && item.Index < ScS.Length && ScS[item.Index] == 1) Select_Click();
+    }
+
+    /// <summary>The arrows: the next shown rider to one side comes to the middle.</summary>
+    public void Step(int direction)
+    {
+        if (shop_scrollView == null || character_Count == 0) return;
+        int at = ch_Items[Math.Clamp(currentSelected, 0, character_Count - 1)].PlacedIndex;
+        shop_scrollView.SnapTo(at + Math.Sign(direction));
+    }
 
     public void Select_Click()
     {
@@ -321,6 +344,7 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
         CustomHaptic.instance?.Trigger_Medium();
         if (AudioManager.instance is { } audio) audio.PlayOneShot(audio.clip_New_Character);
         UIFlow_Manager.instance?.effects.gift_Par?.Play();
+        unlockBurst?.Play();
     }
 
     public void UnlockDirect(int ch_Index)

@@ -22,8 +22,10 @@ public class Vehicle_Manager : SceneSingleton<Vehicle_Manager>
             return;
         }
         currentVehicleIndex = index;
-        foreach (var v in vehicles) v?.SetActive(false);
         var shown = vehicles[index];
+        // The body to show is left as it is when already shown: toggling it would rebuild its shapes.
+        foreach (var v in vehicles)
+            if (v != shown) v?.SetActive(false);
         shown?.SetActive(true);
         var chars = Characters_cls.instance;
         Character_Item? item = chars != null && index < chars.ch_Items.Length ? chars.ch_Items[index] : null;

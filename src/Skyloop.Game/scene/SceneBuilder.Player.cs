@@ -101,6 +101,7 @@ public sealed partial class SceneBuilder
             BuildBoard(bodies, Character_Item.CHARTYPE.HOVERCAR, wheels: false, cabin: true);
             BuildBoard(bodies, Character_Item.CHARTYPE.ROLLER, wheels: true, cabin: true);
             BuildPerson(bodies);
+            foreach (var body in bodies.transform.children) VehicleFeel.AddTo(body.gameObject);
             // The board is shown until the rider selection picks the body of the rider in use.
             foreach (var body in bodies.transform.children)
                 body.gameObject.SetActive(body.name == BodyName(Character_Item.CHARTYPE.HOVER));
@@ -198,6 +199,11 @@ public sealed partial class SceneBuilder
             AddCapsule(body, new Vector2(0f, 0f), new Vector2(0.8f, 2 * RideHeight), CapsuleDirection2D.Vertical);
             var fallen = AddCapsule(body, new Vector2(0f, -RideHeight + 0.4f), new Vector2(2 * RideHeight, 0.8f), CapsuleDirection2D.Horizontal);
             fallen.enabled = false;
+            // Planted feet: a flat sole as wide as a stride, so the runner stands against the drive's nose-down torque.
+            var feet = body.AddComponent<BoxCollider2D>();
+            feet.offset = new Vector2(0.1f, -RideHeight + 0.15f);
+            feet.size = new Vector2(1.6f, 0.3f);
+            feet.friction = ShapeFriction;
             AddBodySensor(body, new Vector2(0f, 0.75f), new Vector2(1.0f, 0.9f));
             AddBox(body, "Figure", Vector2.Zero, new Vector2(0.8f, 2 * RideHeight), 0.6f, Materials.For(Character_Item.CHARTYPE.PERSON).Top);
         }

@@ -64,6 +64,7 @@ public sealed partial class SceneBuilder
         BuildOpponents(); // the online race's opponents and their roster
         BuildProgression(); // inventory, rewards, coin flight
         BuildUI();        // canvases, HUD, windows, buttons, prepared tweens
+        BuildRiders();    // rider roster and window, race bodies per rider, gifts
         BuildScenery();   // themes, backdrop, models on the vehicles and track, quality
         WireOpponents();  // racer labels, name entry, mode switch, level map
         WireAds();        // the privacy button into the settings screen
