@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyloop.Engine;
 using static Raylib_cs.Raylib;
-using EMesh = Skyloop.Engine.Mesh;
+using EMesh = Skyloop.Engine.Render.Mesh;
 using RMaterial = Raylib_cs.Material;
 
 namespace Skyloop.Desktop.Window;

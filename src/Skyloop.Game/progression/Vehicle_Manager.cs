@@ -51,9 +51,3 @@ public class Vehicle_Manager : SceneSingleton<Vehicle_Manager>
         if (lbl_Index != null) lbl_Index.text = currentVehicleIndex.ToString(CultureInfo.InvariantCulture);
     }
 }
-
-/// <summary>A singleton placeholder of the level screen; it has no behaviour.</summary>
-public class Custom_Level_Character : SceneSingleton<Custom_Level_Character>
-{
-    public void Notification_Click() { }
-}
