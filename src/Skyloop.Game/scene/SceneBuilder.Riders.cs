@@ -27,7 +27,7 @@ public sealed partial class SceneBuilder
         var dim = UiStretch("Dim", window).gameObject.AddComponent<Image>();
         dim.color = Palette.Dim;
         dim.raycastTarget = true;
-        var card = UiRect("Card", window, Centre, new Vector2(0f, 20f), new Vector2(1040f, 1640f));
+        var card = UiRect("RiderCard", window, Centre, new Vector2(0f, 20f), new Vector2(1040f, 1640f));
         UiImage("Back", card, "rounded", Palette.Panel, Centre, Vector2.Zero, new Vector2(1040f, 1640f), blocks: true);
         UiImage("Header", card, "rounded", Palette.PanelLight, Top, new Vector2(0f, -20f), new Vector2(1000f, 150f));
         UiLabel("Title", card, "RIDERS", 96f, Palette.Cyan, Top, new Vector2(0f, -95f), new Vector2(600f, 130f), outline: 6f).rectTransform.pivot = Centre;
@@ -38,6 +38,8 @@ public sealed partial class SceneBuilder
 
         var close = UiButton("btn_CloseRiders", card, "circle", Palette.Red, new Vector2(0f, 1f), new Vector2(40f, -45f), new Vector2(100f, 100f));
         UiImage("Icon", close.rectTransform, "close", Color.white, Centre, Vector2.Zero, new Vector2(56f, 56f));
+        // The back key closes the window as its close button does.
+        window.gameObject.AddComponent<Modal_Window>().backButton = close;
 
         // The carousel: a clipped strip, riders one cell apart, the one in the middle full size.
         var view = UiRect("shop_Panel", card, Centre, new Vector2(0f, 230f), new Vector2(1000f, 860f));
@@ -131,13 +133,13 @@ public sealed partial class SceneBuilder
     private void BuildRiderMenuButtons(Characters_cls riders, RiderRoster roster, List<Character_Item> items)
     {
         var menu = UI.screens.menu!.GetComponent<RectTransform>()!;
-        var open = UiButton("btn_Riders", menu, "pill", Palette.Violet, new Vector2(0f, 1f), new Vector2(40f, -160f), new Vector2(300f, 110f));
+        var open = UiButton("btn_Riders", menu, "pill", Palette.Violet, new Vector2(0f, 1f), new Vector2(40f, -250f), new Vector2(300f, 110f));
         open.rectTransform.pivot = new Vector2(0f, 0.5f);
         UiImage("Icon", open.rectTransform, "star", Palette.Gold, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(70f, 70f)).rectTransform.pivot = Centre;
         UiLabel("Caption", open.rectTransform, "RIDERS", 52f, Palette.Text, Centre, new Vector2(30f, 0f), new Vector2(220f, 90f), outline: 3f);
         open.onClick.AddListener(riders.Character_Window_Click);
 
-        var giftHolder = UiRect("vesk_GiftButton", menu, new Vector2(0f, 1f), new Vector2(110f, -300f), new Vector2(150f, 150f));
+        var giftHolder = UiRect("vesk_GiftButton", menu, new Vector2(0f, 1f), new Vector2(115f, -410f), new Vector2(150f, 150f));
         var giftButton = UiButton("btn_Gift", giftHolder, "circle", Palette.Orange, Centre, Vector2.Zero, new Vector2(140f, 140f));
         UiImage("Icon", giftButton.rectTransform, "gift", Color.white, Centre, new Vector2(0f, 4f), new Vector2(90f, 90f));
         UiImage("Badge", giftHolder, "circle", Palette.Red, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(60f, 60f));

@@ -193,7 +193,7 @@ public class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Shipped_settings_are_our_own_export_with_three_price_rules_and_eight_rider_slots()
+    public void Shipped_settings_are_our_own_export_with_three_price_rules_and_a_slot_per_rider()
     {
         string shipped = Path.Combine(GamePaths.contentFolder, "zephyrDemo_XML_CONSTANTS_Android.xml");
 
@@ -205,8 +205,11 @@ public class SettingsFileTests : IDisposable
         // First purchases within reach of the 30 starting coins and a run or two.
         Assert.All(record.upgrades!, u => Assert.InRange(u.PriceAt(1), 25f, 60f));
         Assert.All(record.upgrades!, u => Assert.InRange(u.PriceAt(2), u.PriceAt(1) + 1f, 150f));
-        Assert.Equal(8, record.characters!.Length);
-        Assert.Equal(Character_Item.UNLOCKTYPE.FREE, record.characters[0].TYPE);
+        // One slot per rider of the shipped roster, the same unlock kinds in the same order.
+        var roster = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GamePaths.contentFolder, "riders", "riders.json")))
+            .RootElement.GetProperty("riders").EnumerateArray().Select(r => r.GetProperty("unlock").GetString()).ToArray();
+        Assert.Equal(roster, record.characters!.Select(c => c.TYPE.ToString()));
+        Assert.Equal(Character_Item.UNLOCKTYPE.FREE, record.characters![0].TYPE);
     }
 
     private static string RemoveElement(string xml, string name)
