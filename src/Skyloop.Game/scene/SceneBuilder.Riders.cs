@@ -133,13 +133,13 @@ public sealed partial class SceneBuilder
     private void BuildRiderMenuButtons(Characters_cls riders, RiderRoster roster, List<Character_Item> items)
     {
         var menu = UI.screens.menu!.GetComponent<RectTransform>()!;
-        var open = UiButton("btn_Riders", menu, "pill", Palette.Violet, new Vector2(0f, 1f), new Vector2(40f, -250f), new Vector2(300f, 110f));
-        open.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var open = UiButton("btn_Riders", menu, "pill", Palette.Violet, new Vector2(1f, 1f), new Vector2(-20f, -310f), new Vector2(300f, 110f));
+        open.rectTransform.pivot = new Vector2(1f, 0.5f);
         UiImage("Icon", open.rectTransform, "star", Palette.Gold, new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(70f, 70f)).rectTransform.pivot = Centre;
         UiLabel("Caption", open.rectTransform, "RIDERS", 52f, Palette.Text, Centre, new Vector2(30f, 0f), new Vector2(220f, 90f), outline: 3f);
         open.onClick.AddListener(riders.Character_Window_Click);
 
-        var giftHolder = UiRect("vesk_GiftButton", menu, new Vector2(0f, 1f), new Vector2(115f, -410f), new Vector2(150f, 150f));
+        var giftHolder = UiRect("vesk_GiftButton", menu, new Vector2(1f, 1f), new Vector2(-95f, -450f), new Vector2(150f, 150f));
         var giftButton = UiButton("btn_Gift", giftHolder, "circle", Palette.Orange, Centre, Vector2.Zero, new Vector2(140f, 140f));
         UiImage("Icon", giftButton.rectTransform, "gift", Color.white, Centre, new Vector2(0f, 4f), new Vector2(90f, 90f));
         UiImage("Badge", giftHolder, "circle", Palette.Red, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(60f, 60f));
