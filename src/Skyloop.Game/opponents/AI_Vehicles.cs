@@ -22,7 +22,7 @@ public class AI_Vehicles : Component
     /// <summary>Per body, the renderer of its painted shell (none for a rider on foot).</summary>
     public MeshFilter?[] shells = [];
     /// <summary>Kind of the body shown: <c>CAR</c> for vehicles, <c>PERSON</c> for riders on foot.</summary>
-    public Characters_cls.CHARTYPE ai_Char_Type = Characters_cls.CHARTYPE.CAR;
+    public Character_Item.CHARTYPE ai_Char_Type = Character_Item.CHARTYPE.CAR;
     /// <summary>Look shown.</summary>
     public int aiVehicleIndex;
     /// <summary>The riders' suit colour, drawn anew with every look.</summary>
@@ -37,7 +37,7 @@ public class AI_Vehicles : Component
         foreach (var body in vehicles) body?.SetActive(false);
         bool person = Car.isMixedAI
             ? GameRandom.Range(0, 2) == 1
-            : Characters_cls.instance?.current_char_type == Characters_cls.CHARTYPE.PERSON;
+            : Characters_cls.instance?.current_char_type == Character_Item.CHARTYPE.PERSON;
         int look = person ? GameRandom.Range(VehicleLooks, LookCount) : GameRandom.Range(0, VehicleLooks);
         Show(look);
     }
@@ -47,7 +47,7 @@ public class AI_Vehicles : Component
     {
         if ((uint)look >= (uint)looks.Length) return;
         aiVehicleIndex = look;
-        ai_Char_Type = look >= VehicleLooks ? Characters_cls.CHARTYPE.PERSON : Characters_cls.CHARTYPE.CAR;
+        ai_Char_Type = look >= VehicleLooks ? Character_Item.CHARTYPE.PERSON : Character_Item.CHARTYPE.CAR;
         var l = looks[look];
         for (int i = 0; i < vehicles.Length; i++)
             if (i != l.body) vehicles[i]?.SetActive(false);

@@ -82,7 +82,7 @@ public partial class Car_AI : Component
     private static bool IsOnline => Game_Manager.instance?.IsOnline == true;
 
     /// <summary>The shown body is a rider on foot.</summary>
-    public bool IsPerson => vehicles != null && vehicles.ai_Char_Type == Characters_cls.CHARTYPE.PERSON;
+    public bool IsPerson => vehicles != null && vehicles.ai_Char_Type == Character_Item.CHARTYPE.PERSON;
 
     /// <summary>Racing and able to drive.</summary>
     public bool IsDriving => isAI_GameStarted && !isMultiplayerDown && _gameState == GAMESTATE.GAMEPLAY;

@@ -101,8 +101,8 @@ public partial class Name_Manager : SceneSingleton<Name_Manager>
     /// <summary>The widgets sit higher over riders that stand tall.</summary>
     public void SetNameOffset()
     {
-        var kind = Characters_cls.instance?.current_char_type ?? Characters_cls.CHARTYPE.HOVER;
-        bool tall = kind is Characters_cls.CHARTYPE.ROLLER or Characters_cls.CHARTYPE.HOVER or Characters_cls.CHARTYPE.PERSON;
+        var kind = Characters_cls.instance?.current_char_type ?? Character_Item.CHARTYPE.HOVER;
+        bool tall = kind is Character_Item.CHARTYPE.ROLLER or Character_Item.CHARTYPE.HOVER or Character_Item.CHARTYPE.PERSON;
         if (nameInput != null) nameInput.transform.localPosition = nameInputInitial + (tall ? new Vector3(0f, 117f, 0f) : Vector3.Zero);
         if (ingame_playerNameParent != null) ingame_playerNameParent.localPosition = namePartInitial + new Vector3(0f, tall ? 1.77f : 1.25f, 0f);
         if (modeSelector != null) modeSelector.localPosition = modeSelectorInitial + (tall ? new Vector3(0f, 106f, 0f) : Vector3.Zero);

@@ -117,8 +117,8 @@ public sealed partial class SceneBuilder
         ];
 
         /// <summary>The vehicle shapes an opponent's looks use, in look order (nine paint jobs each).</summary>
-        public static readonly Characters_cls.CHARTYPE[] OpponentShapes =
-            [Characters_cls.CHARTYPE.CAR, Characters_cls.CHARTYPE.HOVERCAR, Characters_cls.CHARTYPE.ROLLER, Characters_cls.CHARTYPE.HOVER];
+        public static readonly Character_Item.CHARTYPE[] OpponentShapes =
+            [Character_Item.CHARTYPE.CAR, Character_Item.CHARTYPE.HOVERCAR, Character_Item.CHARTYPE.ROLLER, Character_Item.CHARTYPE.HOVER];
 
         /// <summary>
         /// An opponent: the player's rig (same shapes, mass and sensors) on the opponents' layer,
@@ -151,7 +151,7 @@ public sealed partial class SceneBuilder
             var bodies = Child("Bodies", root);
             _ai.bodiesRoot = bodies.transform;
             foreach (var kind in OpponentShapes)
-                BuildBoard(bodies, kind, wheels: kind is Characters_cls.CHARTYPE.CAR or Characters_cls.CHARTYPE.ROLLER, cabin: kind != Characters_cls.CHARTYPE.HOVER);
+                BuildBoard(bodies, kind, wheels: kind is Character_Item.CHARTYPE.CAR or Character_Item.CHARTYPE.ROLLER, cabin: kind != Character_Item.CHARTYPE.HOVER);
             BuildPerson(bodies);
             var shown = new List<GameObject>();
             foreach (var body in bodies.transform.children)
@@ -276,11 +276,11 @@ public sealed partial class SceneBuilder
         return null;
     }
 
-    private static Mesh PaintedShell(Characters_cls.CHARTYPE shape, VehicleModels.Paint paint) => shape switch
+    private static Mesh PaintedShell(Character_Item.CHARTYPE shape, VehicleModels.Paint paint) => shape switch
     {
-        Characters_cls.CHARTYPE.CAR => VehicleModels.CarBody(paint),
-        Characters_cls.CHARTYPE.HOVERCAR => VehicleModels.HoverCarBody(paint),
-        Characters_cls.CHARTYPE.ROLLER => VehicleModels.RollerCar(paint),
+        Character_Item.CHARTYPE.CAR => VehicleModels.CarBody(paint),
+        Character_Item.CHARTYPE.HOVERCAR => VehicleModels.HoverCarBody(paint),
+        Character_Item.CHARTYPE.ROLLER => VehicleModels.RollerCar(paint),
         _ => VehicleModels.HoverBoard(paint),
     };
 }
