@@ -19,6 +19,7 @@ public static class GraphicsSettings
         public ShadowResolution shadowResolution = ShadowResolution.Medium;
         public int antiAliasing;
         public AnisotropicFiltering anisotropicFiltering = AnisotropicFiltering.Enable;
+        public float drawDistance = 1f;
     }
 
     [ThreadStatic] private static State? t_state;
@@ -37,6 +38,9 @@ public static class GraphicsSettings
     /// <summary>Multisample count: 0, 2, 4 or 8.</summary>
     public static int antiAliasing { get => Current.antiAliasing; set => Current.antiAliasing = value; }
     public static AnisotropicFiltering anisotropicFiltering { get => Current.anisotropicFiltering; set => Current.anisotropicFiltering = value; }
+
+    /// <summary>Scales fog and the camera's far distance: below 1 the far backdrop fades in sooner and is not drawn.</summary>
+    public static float drawDistance { get => Current.drawDistance; set => Current.drawDistance = value; }
 
     /// <summary>Asks for a rendering resolution of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public static void SetResolution(int width, int height, bool full)

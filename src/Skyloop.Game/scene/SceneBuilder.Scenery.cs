@@ -158,20 +158,38 @@ public sealed partial class SceneBuilder
     {
         Quality = Create("Quality_Manager", Root).AddComponent<Quality_Manager>();
         Quality.qualityNumber = FindAny("qualityNumber")?.GetComponent<Text>();
+        Quality.qualityName = FindAny("qualityName")?.GetComponent<Text>();
+        var shadow = BuildDropShadow();
         Quality.quality =
         [
             new Quality_Manager.Quality
             {
                 name = "High", shadowtype = Quality_Manager.ShadowType.HIGH, antialiasingType = Quality_Manager.ANTIALIASING_TYPE._4X,
-                antistropicTexture = Quality_Manager.ANTISTROPIC_TEXTURE.PER_TEXTURE, _ActivateObject = [backdrop.Clouds, backdrop.Hills],
+                antistropicTexture = Quality_Manager.ANTISTROPIC_TEXTURE.PER_TEXTURE, _ActivateObject = [backdrop.Clouds, backdrop.Hills, shadow],
             },
             new Quality_Manager.Quality
             {
                 name = "Medium", shadowtype = Quality_Manager.ShadowType.LOW, antialiasingType = Quality_Manager.ANTIALIASING_TYPE._2X,
-                antistropicTexture = Quality_Manager.ANTISTROPIC_TEXTURE.PER_TEXTURE, _ActivateObject = [backdrop.Clouds],
+                antistropicTexture = Quality_Manager.ANTISTROPIC_TEXTURE.PER_TEXTURE, _ActivateObject = [backdrop.Clouds, shadow],
+                effectDensity = 0.6f, drawDistance = 0.75f,
             },
-            new Quality_Manager.Quality { name = "Low" },
+            new Quality_Manager.Quality { name = "Low", effectDensity = 0.3f, drawDistance = 0.5f },
         ];
+    }
+
+    /// <summary>The vehicle's soft shadow on the track, shown by the better profiles.</summary>
+    private GameObject BuildDropShadow()
+    {
+        var go = Create("DropShadow");
+        var patch = Create("Patch", go);
+        var material = new Material { name = "dropShadow_Mat", renderQueue = Material.TransparentQueue };
+        TrackAuthoring.AddMesh(patch, VehicleModels.GlowPool(2.1f, 1.2f, new Color(0.02f, 0.03f, 0.08f, 1f)), material);
+        var shadow = go.AddComponent<Drop_Shadow>();
+        shadow.target = Player.transform;
+        shadow.patch = patch;
+        shadow.layerMask = 1 << TrackAuthoring.TrackLayer;
+        go.SetActive(false);
+        return go;
     }
 
     private void BuildDisplay()

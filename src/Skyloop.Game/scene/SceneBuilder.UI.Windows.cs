@@ -233,14 +233,23 @@ public sealed partial class SceneBuilder
         haptic.OffLine = offTag.gameObject;
 
         // Battery saver: the display settings lower the resolution while its check mark shows.
-        var quality = UiButton("setting_Resolution_Btn", card, "pill", Palette.PanelLight, Centre, new Vector2(-110f, -300f), new Vector2(500f, 110f), "BATTERY SAVER", 40f);
+        var quality = UiButton("setting_Resolution_Btn", card, "pill", Palette.PanelLight, Centre, new Vector2(-150f, -300f), new Vector2(460f, 110f), "BATTERY SAVER", 40f);
         quality.onClick.AddListener(() => Custom_Resolution.instance?.HD_Click());
         // The caption keeps to the left of the check mark's place.
         var caption = quality.GetComponentInChildren<Text>()!.rectTransform;
-        caption.sizeDelta = new Vector2(390f, 110f);
-        caption.anchoredPosition = new Vector2(-45f, 0f);
+        caption.sizeDelta = new Vector2(360f, 110f);
+        caption.anchoredPosition = new Vector2(-40f, 0f);
         var check = UiImage("checkMark", quality.rectTransform, "check", Palette.Green, new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(60f, 60f));
         check.rectTransform.pivot = Centre;
+        // The graphics profile: each press steps to the next one (HIGH, MEDIUM, LOW, then HIGH again).
+        var graphics = UiButton("btn_Quality", card, "pill", Palette.PanelLight, Centre, new Vector2(245f, -300f), new Vector2(250f, 110f));
+        UiLabel("Caption", graphics.rectTransform, "GRAPHICS", 28f, Palette.Grey, Centre, new Vector2(0f, 24f), new Vector2(240f, 40f));
+        UiLabel("qualityName", graphics.rectTransform, "HIGH", 44f, Palette.Text, Centre, new Vector2(0f, -16f), new Vector2(240f, 56f), outline: 2f);
+        graphics.onClick.AddListener(() =>
+        {
+            if (AudioManager.instance is { } a) a.PlayOneShot(a.clip_PlayBtn);
+            Quality_Manager.instance?.ChangeProfile(false);
+        });
         var review = UiButton("setting_Review_Btn", card, "pill", Palette.Gold, Centre, new Vector2(230f, -300f), new Vector2(300f, 110f), "RATE US", 40f, Palette.TextDark);
         review.gameObject.SetActive(false);
 

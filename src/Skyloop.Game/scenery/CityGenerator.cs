@@ -82,11 +82,12 @@ public class CityGenerator : SceneSingleton<CityGenerator>
     {
         if ((uint)currentCityIndex >= (uint)setup.Length || setup[currentCityIndex] is not { } s) return;
         var render = RenderSettingsData.For(scene);
-        render.fogStartDistance = s.fogStartDistance;
-        if (s.cityType == CITYTYPE.CITY) render.fogEndDistance = s.fogEndDistance;
+        float reach = GraphicsSettings.drawDistance;
+        render.fogStartDistance = s.fogStartDistance * reach;
+        if (s.cityType == CITYTYPE.CITY) render.fogEndDistance = s.fogEndDistance * reach;
         else ThemeManager.instance?.SetFog();
         var cam = UIFlow_Manager.instance?.cameras.mainCam ?? Camera.MainOf(scene);
-        if (cam != null) cam.farClipPlane = s.cameraFarDistance;
+        if (cam != null) cam.farClipPlane = s.cameraFarDistance * reach;
     }
 
     /// <summary>Lays every city strip again from its first segment.</summary>

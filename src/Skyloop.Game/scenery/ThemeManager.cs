@@ -122,7 +122,7 @@ public class ThemeManager : SceneSingleton<ThemeManager>
     public void SetFog()
     {
         if ((uint)currentThemeIndex >= (uint)themes.Length) return;
-        RenderSettingsData.For(scene).fogEndDistance = themes[currentThemeIndex].fogEndDistance * FogEndFactor;
+        RenderSettingsData.For(scene).fogEndDistance = themes[currentThemeIndex].fogEndDistance * FogEndFactor * GraphicsSettings.drawDistance;
     }
 
     /// <summary>Steps to the next theme at once (authoring and video-capture tools).</summary>

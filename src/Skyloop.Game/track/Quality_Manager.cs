@@ -24,6 +24,10 @@ public class Quality_Manager : SceneSingleton<Quality_Manager>
         public ANTIALIASING_TYPE antialiasingType;
         public ANTISTROPIC_TEXTURE antistropicTexture;
         public bool NoProfile;
+        /// <summary>Share of every effect's particles drawn (1 = all).</summary>
+        public float effectDensity = 1f;
+        /// <summary>Fog and far distance, as a share of the backdrop's own.</summary>
+        public float drawDistance = 1f;
         /// <summary>Objects shown with this profile.</summary>
         public GameObject[] _ActivateObject = [];
     }
@@ -36,6 +40,8 @@ public class Quality_Manager : SceneSingleton<Quality_Manager>
     public int ScreenWidth, ScreenHeight;
     /// <summary>Shows the profile number.</summary>
     public Text? qualityNumber;
+    /// <summary>Shows the profile's name on the settings control.</summary>
+    public Text? qualityName;
     public Quality[] quality = [];
     /// <summary>Objects shown by the profiles so far.</summary>
     public List<GameObject> current_activateList = new();
@@ -61,6 +67,16 @@ public class Quality_Manager : SceneSingleton<Quality_Manager>
         UpdateProfile();
     }
 
+    private List<ParticleSystem>? _effects;
+
+    /// <summary>Every effect of the scene, templates included, so copies made later keep the share.</summary>
+    private void ApplyDensity(float density)
+    {
+        _effects ??= scene.FindObjectsOfType<ParticleSystem>(true);
+        foreach (var ps in _effects)
+            if (ps != null && !ps.IsDestroyed) ps.emission.density = density;
+    }
+
     public void UpdateProfile()
     {
         foreach (var go in current_activateList) VeskGlobal.CustomActive(go, false);
@@ -79,6 +95,14 @@ public class Quality_Manager : SceneSingleton<Quality_Manager>
         }
         if (qualityNumber != null)
             qualityNumber.text = currentIndex < Numbers.Length ? Numbers[currentIndex] : currentIndex.ToString(CultureInfo.InvariantCulture);
+        if (qualityName != null) qualityName.text = q.name.ToUpperInvariant();
+
+        ApplyDensity(q.effectDensity);
+        if (GraphicsSettings.drawDistance != q.drawDistance)
+        {
+            GraphicsSettings.drawDistance = q.drawDistance;
+            CityGenerator.instance?.SetFog();
+        }
 
         GraphicsSettings.shadows = q.shadowtype != ShadowType.DISABLED;
         GraphicsSettings.shadowResolution = q.shadowtype switch

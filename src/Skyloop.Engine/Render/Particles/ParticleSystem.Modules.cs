@@ -54,6 +54,8 @@ public sealed partial class ParticleSystem
         public bool enabled = true;
         /// <summary>Particles per second, evaluated over the cycle.</summary>
         public MinMaxCurve rateOverTime = 10f;
+        /// <summary>Scales the rate and every burst (a graphics-quality knob: fewer particles, same look).</summary>
+        public float density = 1f;
 
         public int burstCount => _bursts.Length;
 

@@ -406,7 +406,7 @@ public sealed partial class ParticleSystem : Component
         float duration = main.duration;
         float cycle01 = t0 / duration;
 
-        float rate = MathF.Max(0f, emission.rateOverTime.Evaluate(cycle01, _random.Value()));
+        float rate = MathF.Max(0f, emission.rateOverTime.Evaluate(cycle01, _random.Value())) * emission.density;
         if (rate > 0f)
         {
             double before = _emitAccumulator;
@@ -435,7 +435,7 @@ public sealed partial class ParticleSystem : Component
                 if (at >= t1 || at > duration) break;
                 fired[b]++;
                 if (burst.probability < 1f && _random.Value() > burst.probability) continue;
-                int n = (int)MathF.Round(burst.count.Evaluate(at / duration, _random.Value()));
+                int n = (int)MathF.Round(burst.count.Evaluate(at / duration, _random.Value()) * emission.density);
                 float fraction = f0 + (f1 - f0) * Mathf.Clamp01((at - t0) / span);
                 for (int i = 0; i < n; i++) Spawn(frame, fraction, (1f - fraction) * dt, cycle01);
             }
