@@ -63,7 +63,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Takes this frame's commands and keeps every playing source in step.</summary>
     public void Update(Scene scene)
     {
-        var queue = AudioQueue.For(scene);
+        var queue = scene.Audio;
         if (!_ready)
         {
             queue.ClearCommands();

@@ -55,7 +55,7 @@ internal sealed class WorldRenderer : IDisposable
         _frame++;
         _meshes.BeginFrame(_frame);
         MeshDraws = 0;
-        var settings = RenderSettingsData.For(scene);
+        var settings = scene.RenderSettings;
         var camera = MainCamera(scene);
 
         bool skyBehind = camera is not { clearFlags: CameraClearFlags.SolidColor };

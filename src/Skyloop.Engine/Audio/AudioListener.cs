@@ -6,14 +6,14 @@ public sealed class AudioListener : Component
     /// <summary>Master volume 0..1 of the active scene.</summary>
     public static float volume
     {
-        get => AudioQueue.For(Scene.Active).listenerVolume;
-        set => AudioQueue.For(Scene.Active).listenerVolume = Mathf.Clamp01(value);
+        get => Scene.Active.Audio.listenerVolume;
+        set => Scene.Active.Audio.listenerVolume = Mathf.Clamp01(value);
     }
 
     /// <summary>Pauses every sound of the active scene.</summary>
     public static bool pause
     {
-        get => AudioQueue.For(Scene.Active).listenerPaused;
-        set => AudioQueue.For(Scene.Active).listenerPaused = value;
+        get => Scene.Active.Audio.listenerPaused;
+        set => Scene.Active.Audio.listenerPaused = value;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Skyloop.Engine.Diagnostics;
 
@@ -16,10 +15,6 @@ public sealed class AudioQueue
     private readonly List<AudioCommand> _commands = new(64);
     private readonly List<AudioSource> _playing = new(32);
     private bool _warnedOverflow;
-
-    private static readonly ConditionalWeakTable<Scene, AudioQueue> PerScene = new();
-
-    public static AudioQueue For(Scene scene) => PerScene.GetValue(scene, static _ => new AudioQueue());
 
     /// <summary>Master volume over every source, 0..1.</summary>
     public float listenerVolume { get; set; } = 1f;

@@ -16,7 +16,7 @@ public sealed class AudioSource : Component
     private int _startFrame = -1;
     private AudioQueue? _queue;
 
-    private AudioQueue Queue => _queue ??= AudioQueue.For(scene);
+    private AudioQueue Queue => _queue ??= scene.Audio;
 
     /// <summary>Changing the clip stops what is playing.</summary>
     public AudioClip? clip

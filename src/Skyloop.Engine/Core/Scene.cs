@@ -1,16 +1,22 @@
 using Skyloop.Engine.Diagnostics;
 using Skyloop.Engine.Input;
+using Skyloop.Engine.Audio;
 using Skyloop.Engine.Physics;
+using Skyloop.Engine.Render;
 using Skyloop.Engine.Scheduling;
 using Skyloop.Engine.Storage;
 using Skyloop.Engine.Time;
 using Skyloop.Engine.Tweens;
+using Skyloop.Engine.UI;
 
 namespace Skyloop.Engine;
 
 /// <summary>
-/// One scene: its objects, clock, scheduler, coroutines, tweens, physics and input, and the frame
-/// loop that drives them in a fixed order (see <see cref="Frame"/>).
+/// One scene: its objects, clock, scheduler, coroutines, tweens, physics, input, UI, render
+/// settings, sounds, storage and log, and the frame loop that drives them in a fixed order (see
+/// <see cref="Frame"/>). Everything a scene changes is its own, so scenes on separate threads run
+/// side by side; static facades (Time, Input, PlayerPrefs, Log, the game's managers) reach the
+/// scene active on the calling thread.
 /// </summary>
 public sealed class Scene
 {
@@ -24,6 +30,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<object> _destroyQueue = new();
     private bool _needsCompact;
+    private object?[] _states = [];
 
     public Scene(string name = "Scene", int buildIndex = 0)
     {
@@ -51,6 +58,51 @@ public sealed class Scene
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
+    internal UISystem UI { get; } = new();
+    /// <summary>Fog, sky and ambient light (the <see cref="Render.RenderSettings"/> facade reads the active scene's).</summary>
+    public RenderSettingsData RenderSettings { get; } = new();
+    /// <summary>What this scene asks the host to play.</summary>
+    public AudioQueue Audio { get; } = new();
+    /// <summary>Saved progress; by default the one opened on the thread that made the scene.</summary>
+    public Preferences Prefs { get; set; } = PlayerPrefs.ForNewScenes;
+    /// <summary>Where this scene's log lines go; by default the log opened on the thread that made the scene.</summary>
+    public Logger Logger { get; set; } = Diagnostics.Log.ForNewScenes;
+
+    /// <summary>
+    /// This scene's own <typeparamref name="T"/>, made on first use: the home of per-scene values that
+    /// game code reaches through static names. A new scene starts from fresh ones.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int i = StateSlot<T>.Index;
+        var states = _states;
+        if ((uint)i < (uint)states.Length && states[i] is T found) return found;
+        return MakeState<T>(i);
+    }
+
+    /// <summary>The active scene's <see cref="State{T}"/>; outside any scene, this thread's spare one.</summary>
+    public static T StateOfActive<T>() where T : class, new() =>
+        _active is { } scene ? scene.State<T>() : SpareState<T>.Value ??= new T();
+
+    private T MakeState<T>(int i) where T : class, new()
+    {
+        if (i >= _states.Length) Array.Resize(ref _states, Math.Max(i + 1, _states.Length * 2));
+        var made = new T();
+        _states[i] = made;
+        return made;
+    }
+
+    private static int s_stateSlots;
+
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_stateSlots) - 1;
+    }
+
+    private static class SpareState<T>
+    {
+        [ThreadStatic] public static T? Value;
+    }
 
     /// <summary>False while the scene is being built: no hook runs until <see cref="Load"/>.</summary>
     public bool IsLoaded { get; private set; }
@@ -158,7 +210,7 @@ public sealed class Scene
         IsPaused = paused;
         foreach (var c in _all.ToArray())
             if ((c.Hooks & HookMask.Pause) != 0 && c.Awoken && !c.Destroyed) Safely(c, x => x.OnApplicationPause(paused));
-        if (paused) PlayerPrefs.Save();
+        if (paused) Prefs.Save();
     }
 
     /// <summary>The app closes: the quit hooks run, then storage is flushed.</summary>
@@ -167,7 +219,7 @@ public sealed class Scene
         MakeActive();
         foreach (var c in _all.ToArray())
             if ((c.Hooks & HookMask.Quit) != 0 && c.Awoken && !c.Destroyed) Safely(c, static x => x.OnApplicationQuit());
-        PlayerPrefs.Save();
+        Prefs.Save();
     }
 
     // Lookups.

@@ -1,60 +1,58 @@
 namespace Skyloop.Engine.Diagnostics;
 
-/// <summary>The engine log: plain sentences to the console and to a file in the data folder.</summary>
+/// <summary>
+/// The log of the active scene (see <see cref="Logger"/>). <see cref="OpenFile"/> picks the file for
+/// this thread: the active scene and the scenes made later on this thread write there.
+/// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    public const string FileName = "skyloop.log";
 
+    [ThreadStatic] private static Logger? t_thread;
     [ThreadStatic] private static List<string>? _capture;
+    // Lines written off any scene's thread (a background save) go to the log opened last.
+    private static Logger? s_lastOpened;
 
     /// <summary>Whether lines also go to standard output (the headless runner turns this off).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Starts (or moves) the log file to <paramref name="dataDir"/>/skyloop.log.</summary>
+    /// <summary>The log new scenes on this thread take.</summary>
+    public static Logger ForNewScenes => t_thread ?? Volatile.Read(ref s_lastOpened) ?? Logger.ConsoleOnly;
+
+    /// <summary>Where <see cref="Write"/> goes on this thread now.</summary>
+    public static Logger Current => Scene.HasActive ? Scene.Active.Logger : ForNewScenes;
+
+    /// <summary>Starts (or moves) this thread's log file to <paramref name="dataDir"/>/skyloop.log.</summary>
     public static void OpenFile(string dataDir)
     {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-                var stream = new FileStream(Path.Combine(dataDir, "skyloop.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("The log file could not be opened: " + e.Message);
-            }
-        }
+        t_thread?.Dispose();
+        var opened = Logger.OpenFile(dataDir);
+        t_thread = opened;
+        Volatile.Write(ref s_lastOpened, opened);
+        if (Scene.HasActive) Scene.Active.Logger = opened;
     }
 
     public static void CloseFile()
     {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        var closing = t_thread;
+        if (closing == null) return;
+        t_thread = null;
+        Interlocked.CompareExchange(ref s_lastOpened, null, closing);
+        if (Scene.HasActive && ReferenceEquals(Scene.Active.Logger, closing)) Scene.Active.Logger = Logger.ConsoleOnly;
+        closing.Dispose();
     }
 
     public static void Write(string line)
     {
         _capture?.Add(line);
-        lock (Gate)
-        {
-            if (ToConsole) Console.WriteLine(line);
-            _file?.WriteLine(line);
-        }
+        Current.Write(line);
     }
 
     /// <summary>A line for the log file only: details a developer reads afterwards, kept off the console a player sees.</summary>
     public static void Detail(string line)
     {
         _capture?.Add(line);
-        lock (Gate) _file?.WriteLine(line);
+        Current.WriteDetail(line);
     }
 
     /// <summary>Collects the lines written on this thread until disposed (for tests).</summary>

@@ -1,11 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Skyloop.Engine.Render;
 
 /// <summary>The active scene's fog, sky and ambient light.</summary>
 public static class RenderSettings
 {
-    private static RenderSettingsData Current => RenderSettingsData.For(Scene.Active);
+    private static RenderSettingsData Current => Scene.Active.RenderSettings;
 
     public static bool fog { get => Current.fog; set => Current.fog = value; }
     public static Color fogColor { get => Current.fogColor; set => Current.fogColor = value; }

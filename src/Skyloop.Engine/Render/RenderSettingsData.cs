@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Skyloop.Engine.Render;
 
 /// <summary>Fog, sky and ambient light of one scene.</summary>
@@ -14,9 +12,4 @@ public sealed class RenderSettingsData
     public Color skyTopColor { get; set; } = new(0.36f, 0.62f, 0.93f, 1f);
     public Color skyBottomColor { get; set; } = new(0.82f, 0.9f, 0.98f, 1f);
     public Color ambientLight { get; set; } = new(0.21f, 0.23f, 0.26f, 1f);
-
-    private static readonly ConditionalWeakTable<Scene, RenderSettingsData> PerScene = new();
-
-    /// <summary>The settings of <paramref name="scene"/>, created with defaults on first use.</summary>
-    public static RenderSettingsData For(Scene scene) => PerScene.GetValue(scene, static _ => new RenderSettingsData());
 }

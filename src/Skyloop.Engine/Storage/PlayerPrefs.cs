@@ -1,38 +1,40 @@
 namespace Skyloop.Engine.Storage;
 
 /// <summary>
-/// The game's preference store (see <see cref="PreferenceStore"/>). Until <see cref="Open"/> it lives
-/// in memory only, which is what tests and benchmarks use.
+/// The active scene's preference store (see <see cref="Preferences"/>). <see cref="Open"/> picks the
+/// data folder for this thread: the active scene and the scenes made later on this thread use it.
+/// Until then each thread has an in-memory store of its own, which is what tests and benchmarks use.
 /// </summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore _store = new();
-    private static ProtectedPreferences _secure = new(_store);
+    [ThreadStatic] private static Preferences? t_thread;
 
-    internal static PreferenceStore Store => Volatile.Read(ref _store);
-    internal static ProtectedPreferences Secure => Volatile.Read(ref _secure);
+    /// <summary>The preferences new scenes on this thread take.</summary>
+    public static Preferences ForNewScenes => t_thread ??= new Preferences();
+
+    internal static Preferences Current => Scene.HasActive ? Scene.Active.Prefs : ForNewScenes;
+    internal static PreferenceStore Store => Current.Store;
+    internal static ProtectedPreferences Secure => Current.Secure;
 
     /// <summary>Loads the store and the protected layer's key from the data folder; values set before are dropped.</summary>
     public static void Open(string dataDir)
     {
         // The old store saves first, so that reopening the same folder sees its last changes.
-        Store.Dispose();
-        var store = PreferenceStore.Open(dataDir);
-        Use(store, ProtectedPreferences.Open(store, dataDir));
+        t_thread?.Dispose();
+        Use(Preferences.Open(dataDir));
     }
 
     /// <summary>Saves and detaches the file; the store is empty and in memory again.</summary>
-    internal static void Close()
+    public static void Close()
     {
-        Store.Dispose();
-        var store = new PreferenceStore();
-        Use(store, new ProtectedPreferences(store));
+        t_thread?.Dispose();
+        Use(new Preferences());
     }
 
-    private static void Use(PreferenceStore store, ProtectedPreferences secure)
+    private static void Use(Preferences preferences)
     {
-        Volatile.Write(ref _secure, secure);
-        Volatile.Write(ref _store, store);
+        t_thread = preferences;
+        if (Scene.HasActive) Scene.Active.Prefs = preferences;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -60,8 +60,8 @@ public sealed class Canvas : Component
     /// <summary>Where this canvas covers the screen, in screen pixels (origin top-left).</summary>
     public Rect screenRect => rectTransform.ScreenRect;
 
-    public override void OnEnable() => UISystem.For(scene).Register(this);
-    public override void OnDisable() => UISystem.For(scene).Unregister(this);
+    public override void OnEnable() => scene.UI.Register(this);
+    public override void OnDisable() => scene.UI.Unregister(this);
 
     /// <summary>Scale and canvas size (in reference pixels) for a screen.</summary>
     public static (float scale, Vector2 size) Fit(Vector2 screen, Vector2 reference, float match, bool letterboxLandscape)

@@ -16,8 +16,15 @@ namespace Skyloop.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    [ThreadStatic] private static EventSystem? _current;
-    [ThreadStatic] private static Action? _backPressed;
+    // Per scene: a new scene starts without a current event system or back-key listeners.
+    private sealed class SceneValues
+    {
+        public EventSystem? current;
+        public Action? backPressed;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+    private SceneValues Own => scene.State<SceneValues>();
 
     private readonly PointerEventData _pointer = new();
     private readonly List<char> _typed = new();
@@ -28,13 +35,13 @@ public sealed class EventSystem : Component
     private bool _hasLastPosition;
 
     /// <summary>The event system of the scene running on this thread.</summary>
-    public static EventSystem? current => _current is { IsDestroyed: false } ? _current : null;
+    public static EventSystem? current => S.current is { IsDestroyed: false } ? S.current : null;
 
     /// <summary>The back key (Escape) was released. Raised for the scene on this thread.</summary>
     public static event Action? BackPressed
     {
-        add => _backPressed += value;
-        remove => _backPressed -= value;
+        add => S.backPressed += value;
+        remove => S.backPressed -= value;
     }
 
     /// <summary>Pointer travel in screen pixels before a press turns into a drag.</summary>
@@ -50,16 +57,16 @@ public sealed class EventSystem : Component
     /// <summary>The text field being edited, if any.</summary>
     public GameObject? currentSelectedGameObject => _focused?.gameObject;
 
-    public override void Awake() => _current = this;
+    public override void Awake() => Own.current = this;
 
     public override void OnEnable()
     {
-        if (current == null || !_current!.isActiveAndEnabled) _current = this;
+        if (current == null || !Own.current!.isActiveAndEnabled) Own.current = this;
     }
 
     public override void OnDisable()
     {
-        if (_current == this) _current = null;
+        if (Own.current == this) Own.current = null;
         IsPointerOverUI = false;
         _hasLastPosition = false;
         _hit = null;
@@ -74,7 +81,7 @@ public sealed class EventSystem : Component
 
     public override void Update()
     {
-        _current ??= this;
+        Own.current ??= this;
         var input = scene.Input;
         var position = input.pointerPosition;
 
@@ -85,7 +92,7 @@ public sealed class EventSystem : Component
         bool stale = hit != null && (hit.IsDestroyed || !hit.activeInHierarchy);
         if (!_hasLastPosition || position != _lastPosition || input.pointerPressedThisFrame || input.pointerReleasedThisFrame || stale)
         {
-            var ui = UISystem.For(scene);
+            var ui = scene.UI;
             ui.Collect(scene);
             hit = ui.Raycast(position)?.gameObject;
             _hit = hit;
@@ -195,7 +202,7 @@ public sealed class EventSystem : Component
         }
         else if (input.GetKeyUp(KeyCode.Escape))
         {
-            var handlers = _backPressed;
+            var handlers = S.backPressed;
             if (handlers != null)
             {
                 try { handlers(); }

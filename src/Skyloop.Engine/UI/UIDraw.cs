@@ -10,7 +10,7 @@ namespace Skyloop.Engine.UI;
 public static class UIDraw
 {
     /// <summary>The items of <paramref name="scene"/> in draw order; valid until the next call.</summary>
-    public static ReadOnlySpan<UIDrawItem> Collect(Scene scene) => UISystem.For(scene).Collect(scene);
+    public static ReadOnlySpan<UIDrawItem> Collect(Scene scene) => scene.UI.Collect(scene);
 
     public static ReadOnlySpan<UIDrawItem> Collect() => Collect(Scene.Active);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Skyloop.Engine.Diagnostics;
 using Skyloop.Engine.Input;
 
@@ -8,16 +7,14 @@ namespace Skyloop.Engine.UI;
 /// <summary>Screen facts shared by layout, hit tests and drawing.</summary>
 internal static class UIScreen
 {
-    private static readonly ConditionalWeakTable<Scene, object> Warned = new();
-
     /// <summary>The host's screen size, or the reference size when the host reported nothing usable.</summary>
     public static Vector2 Size(Scene scene)
     {
         var s = scene.Input.screenSize;
         if (s.X >= 1f && s.Y >= 1f && float.IsFinite(s.X) && float.IsFinite(s.Y)) return s;
-        if (!Warned.TryGetValue(scene, out _))
+        if (!scene.UI.warnedScreenSize)
         {
-            Warned.AddOrUpdate(scene, scene);
+            scene.UI.warnedScreenSize = true;
             Log.Write($"The screen size {s.X} x {s.Y} is not usable; the interface is laid out for 1080 x 1920.");
         }
         return Canvas.DefaultReferenceResolution;

@@ -1,20 +1,18 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Skyloop.Engine.UI;
 
 /// <summary>Per-scene UI state: the enabled canvases and the draw list both the host and the hit test use.</summary>
 internal sealed class UISystem
 {
-    private static readonly ConditionalWeakTable<Scene, UISystem> Table = new();
-
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _passes = new();
     private UIDrawItem[] _items = new UIDrawItem[128];
     private int _count;
     private float _screenHeight;
 
-    public static UISystem For(Scene scene) => Table.GetValue(scene, static _ => new UISystem());
+    /// <summary>The unusable screen size has been reported once for this scene.</summary>
+    public bool warnedScreenSize;
 
     public void Register(Canvas c)
     {

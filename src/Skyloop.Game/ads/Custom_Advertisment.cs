@@ -13,38 +13,43 @@ public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
 {
     public const string VideoNotAvailable = "Sorry, video not available right now";
 
-    // Pacing survives the scene, as one copy for the process; per thread like every scene static.
-    [ThreadStatic] private static bool t_isGamePlaying;
-    [ThreadStatic] private static int t_ad_counter;
-    [ThreadStatic] private static float t_ad_timer;
-    [ThreadStatic] private static float? t_RewardWaitDuration;
-    [ThreadStatic] private static int? t_AD_GDPR_FLAG;
-    [ThreadStatic] private static Action? t_onRewardVideoFailed;
-    [ThreadStatic] private static Action? t_onRewardVideoComplete, t_onRewardVideoInComplete;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool isGamePlaying;
+        public int ad_counter;
+        public float ad_timer;
+        public float? RewardWaitDuration;
+        public int? AD_GDPR_FLAG;
+        public Action? onRewardVideoFailed;
+        public Action? onRewardVideoComplete, onRewardVideoInComplete;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>A run is in progress; the ad timer runs only then.</summary>
-    public static bool isGamePlaying { get => t_isGamePlaying; set => t_isGamePlaying = value; }
+    public static bool isGamePlaying { get => S.isGamePlaying; set => S.isGamePlaying = value; }
     /// <summary>Runs ended since the last interstitial.</summary>
-    public static int ad_counter { get => t_ad_counter; set => t_ad_counter = value; }
+    public static int ad_counter { get => S.ad_counter; set => S.ad_counter = value; }
     /// <summary>Real seconds played since the last interstitial; a watched video takes 30 off, possibly below 0.</summary>
-    public static float ad_timer { get => t_ad_timer; set => t_ad_timer = value; }
+    public static float ad_timer { get => S.ad_timer; set => S.ad_timer = value; }
     /// <summary>How long a feature waits for a rewarded video to become ready, in seconds.</summary>
-    public static float RewardWaitDuration { get => t_RewardWaitDuration ?? 20f; set => t_RewardWaitDuration = value; }
+    public static float RewardWaitDuration { get => S.RewardWaitDuration ?? 20f; set => S.RewardWaitDuration = value; }
     /// <summary>The façade's copy of the consent flag: 1 given, 2 not given.</summary>
-    public static int AD_GDPR_FLAG { get => t_AD_GDPR_FLAG ?? Custom_GDPR.NotGiven; set => t_AD_GDPR_FLAG = value; }
+    public static int AD_GDPR_FLAG { get => S.AD_GDPR_FLAG ?? Custom_GDPR.NotGiven; set => S.AD_GDPR_FLAG = value; }
 
     /// <summary>A rewarded video earned its reward.</summary>
     public static event Action? a_onRewardVideoComplete
     {
-        add => t_onRewardVideoComplete += value;
-        remove => t_onRewardVideoComplete -= value;
+        add => S.onRewardVideoComplete += value;
+        remove => S.onRewardVideoComplete -= value;
     }
 
     /// <summary>A rewarded video ended without reward.</summary>
     public static event Action? a_onRewardVideoInComplete
     {
-        add => t_onRewardVideoInComplete += value;
-        remove => t_onRewardVideoInComplete -= value;
+        add => S.onRewardVideoInComplete += value;
+        remove => S.onRewardVideoInComplete -= value;
     }
 
     /// <summary>The pending reward.</summary>
@@ -53,8 +58,8 @@ public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
     /// <summary>A rewarded video failed to load.</summary>
     public static event Action? a_onRewardVideoFailed
     {
-        add => t_onRewardVideoFailed += value;
-        remove => t_onRewardVideoFailed -= value;
+        add => S.onRewardVideoFailed += value;
+        remove => S.onRewardVideoFailed -= value;
     }
 
     /// <summary>
@@ -67,8 +72,8 @@ public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
         isGamePlaying = false;
         ad_counter = 0;
         ad_timer = 0f;
-        t_RewardWaitDuration = null;
-        t_AD_GDPR_FLAG = null;
+        S.RewardWaitDuration = null;
+        S.AD_GDPR_FLAG = null;
         Custom_GDPR.GDPR_FLAG = Custom_GDPR.NotGiven;
         Custom_GDPR.isEuropeRegion = false;
     }
@@ -253,7 +258,7 @@ public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
     {
         if (!IsLive) return;
         rewardedCompleted++;
-        RaiseEach(t_onRewardVideoComplete);
+        RaiseEach(S.onRewardVideoComplete);
         ad_timer -= 30f;
         ad_counter = Math.Max(0, ad_counter - 1);
         isIntersitialAllowed = false;
@@ -262,7 +267,7 @@ public partial class Custom_Advertisment : SceneSingleton<Custom_Advertisment>
     private void OnRewardFailed()
     {
         if (!IsLive) return;
-        RaiseEach(t_onRewardVideoFailed);
+        RaiseEach(S.onRewardVideoFailed);
         Invoke(nameof(Fetch_Reward_Video), 2f);
     }
 

@@ -14,14 +14,20 @@ public class Custom_GDPR : SceneSingleton<Custom_GDPR>
     /// <summary>No consent: not asked yet, or refused.</summary>
     public const int NotGiven = 2;
 
-    [ThreadStatic] private static int? t_GDPR_FLAG;
-    [ThreadStatic] private static bool t_isEuropeRegion;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int? GDPR_FLAG;
+        public bool isEuropeRegion;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>1 consent given, 2 no consent; stored as "GDPR_FLAG".</summary>
-    public static int GDPR_FLAG { get => t_GDPR_FLAG ?? NotGiven; set => t_GDPR_FLAG = value; }
+    public static int GDPR_FLAG { get => S.GDPR_FLAG ?? NotGiven; set => S.GDPR_FLAG = value; }
 
     /// <summary>The mediation service reported that the consent rules apply.</summary>
-    public static bool isEuropeRegion { get => t_isEuropeRegion; set => t_isEuropeRegion = value; }
+    public static bool isEuropeRegion { get => S.isEuropeRegion; set => S.isEuropeRegion = value; }
 
     /// <summary>The dialog's analytics switch (not stored).</summary>
     public bool isAnalytics_Flag = true;

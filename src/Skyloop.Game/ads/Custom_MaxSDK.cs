@@ -9,23 +9,29 @@ namespace Skyloop.Game;
 /// </summary>
 public class Custom_MaxSDK : SceneSingleton<Custom_MaxSDK>
 {
-    [ThreadStatic] private static Action? t_onBannerLoaded, t_onBannerFailed, t_onBannerClicked;
-    [ThreadStatic] private static Action? t_onVideoInterstitialClosed, t_onVideoInterstitialClicked, t_onVideoInterstitialDisplayed;
-    [ThreadStatic] private static Action? t_onRewardVideoClosed, t_onRewardVideoDisplayed, t_onRewardVideoComplete;
-    [ThreadStatic] private static Action? t_onRewardVideoFailed, t_onRewardVideoClicked;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public Action? onBannerLoaded, onBannerFailed, onBannerClicked;
+        public Action? onVideoInterstitialClosed, onVideoInterstitialClicked, onVideoInterstitialDisplayed;
+        public Action? onRewardVideoClosed, onRewardVideoDisplayed, onRewardVideoComplete;
+        public Action? onRewardVideoFailed, onRewardVideoClicked;
+    }
 
-    public static event Action? onBannerLoaded { add => t_onBannerLoaded += value; remove => t_onBannerLoaded -= value; }
-    public static event Action? onBannerFailed { add => t_onBannerFailed += value; remove => t_onBannerFailed -= value; }
-    public static event Action? onBannerClicked { add => t_onBannerClicked += value; remove => t_onBannerClicked -= value; }
-    public static event Action? onVideoInterstitialClosed { add => t_onVideoInterstitialClosed += value; remove => t_onVideoInterstitialClosed -= value; }
-    public static event Action? onVideoInterstitialClicked { add => t_onVideoInterstitialClicked += value; remove => t_onVideoInterstitialClicked -= value; }
-    public static event Action? onVideoInterstitialDisplayed { add => t_onVideoInterstitialDisplayed += value; remove => t_onVideoInterstitialDisplayed -= value; }
-    public static event Action? onRewardVideoClosed { add => t_onRewardVideoClosed += value; remove => t_onRewardVideoClosed -= value; }
-    public static event Action? onRewardVideoDisplayed { add => t_onRewardVideoDisplayed += value; remove => t_onRewardVideoDisplayed -= value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static event Action? onBannerLoaded { add => S.onBannerLoaded += value; remove => S.onBannerLoaded -= value; }
+    public static event Action? onBannerFailed { add => S.onBannerFailed += value; remove => S.onBannerFailed -= value; }
+    public static event Action? onBannerClicked { add => S.onBannerClicked += value; remove => S.onBannerClicked -= value; }
+    public static event Action? onVideoInterstitialClosed { add => S.onVideoInterstitialClosed += value; remove => S.onVideoInterstitialClosed -= value; }
+    public static event Action? onVideoInterstitialClicked { add => S.onVideoInterstitialClicked += value; remove => S.onVideoInterstitialClicked -= value; }
+    public static event Action? onVideoInterstitialDisplayed { add => S.onVideoInterstitialDisplayed += value; remove => S.onVideoInterstitialDisplayed -= value; }
+    public static event Action? onRewardVideoClosed { add => S.onRewardVideoClosed += value; remove => S.onRewardVideoClosed -= value; }
+    public static event Action? onRewardVideoDisplayed { add => S.onRewardVideoDisplayed += value; remove => S.onRewardVideoDisplayed -= value; }
     /// <summary>The reward was earned. There is no report of a video that ended without it.</summary>
-    public static event Action? onRewardVideoComplete { add => t_onRewardVideoComplete += value; remove => t_onRewardVideoComplete -= value; }
-    public static event Action? onRewardVideoFailed { add => t_onRewardVideoFailed += value; remove => t_onRewardVideoFailed -= value; }
-    public static event Action? onRewardVideoClicked { add => t_onRewardVideoClicked += value; remove => t_onRewardVideoClicked -= value; }
+    public static event Action? onRewardVideoComplete { add => S.onRewardVideoComplete += value; remove => S.onRewardVideoComplete -= value; }
+    public static event Action? onRewardVideoFailed { add => S.onRewardVideoFailed += value; remove => S.onRewardVideoFailed -= value; }
+    public static event Action? onRewardVideoClicked { add => S.onRewardVideoClicked += value; remove => S.onRewardVideoClicked -= value; }
 
     /// <summary>Open the service's debugging screen right after start-up.</summary>
     public bool isTestSuiteActive;
@@ -188,27 +194,27 @@ public class Custom_MaxSDK : SceneSingleton<Custom_MaxSDK>
     private void OnBannerLoaded(string _)
     {
         isBannerLoaded = true;
-        t_onBannerLoaded?.Invoke();
+        S.onBannerLoaded?.Invoke();
         Show_Banner();
     }
 
     private void OnRewardedHidden(string _)
     {
-        t_onRewardVideoClosed?.Invoke();
+        S.onRewardVideoClosed?.Invoke();
         Invoke(nameof(Fetch_Reward_Video), 0.2f);
     }
 
-    private static void OnBannerFailed(string _) => t_onBannerFailed?.Invoke();
-    private static void OnBannerClicked(string _) => t_onBannerClicked?.Invoke();
+    private static void OnBannerFailed(string _) => S.onBannerFailed?.Invoke();
+    private static void OnBannerClicked(string _) => S.onBannerClicked?.Invoke();
     private static void OnInterstitialLoaded(string _) { }
-    private static void OnInterstitialHidden(string _) => t_onVideoInterstitialClosed?.Invoke();
-    private static void OnInterstitialClicked(string _) => t_onVideoInterstitialClicked?.Invoke();
-    private static void OnInterstitialDisplayed(string _) => t_onVideoInterstitialDisplayed?.Invoke();
+    private static void OnInterstitialHidden(string _) => S.onVideoInterstitialClosed?.Invoke();
+    private static void OnInterstitialClicked(string _) => S.onVideoInterstitialClicked?.Invoke();
+    private static void OnInterstitialDisplayed(string _) => S.onVideoInterstitialDisplayed?.Invoke();
     private static void OnRewardedLoaded(string _) { }
-    private static void OnRewardedDisplayed(string _) => t_onRewardVideoDisplayed?.Invoke();
-    private static void OnRewardedFailed(string _) => t_onRewardVideoFailed?.Invoke();
-    private static void OnRewardReceived(string _) => t_onRewardVideoComplete?.Invoke();
-    private static void OnRewardedClicked(string _) => t_onRewardVideoClicked?.Invoke();
+    private static void OnRewardedDisplayed(string _) => S.onRewardVideoDisplayed?.Invoke();
+    private static void OnRewardedFailed(string _) => S.onRewardVideoFailed?.Invoke();
+    private static void OnRewardReceived(string _) => S.onRewardVideoComplete?.Invoke();
+    private static void OnRewardedClicked(string _) => S.onRewardVideoClicked?.Invoke();
 
     private void Bind(IAdNetwork network)
     {

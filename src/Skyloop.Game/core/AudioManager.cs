@@ -16,15 +16,21 @@ public partial class AudioManager : SceneSingleton<AudioManager>
         public float volume = 1f;
     }
 
-    [ThreadStatic] private static float t_BackGroundVolume;
-    [ThreadStatic] private static bool? t_isSound, t_isMusic;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public float BackGroundVolume;
+        public bool? isSound, isMusic;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The music source's volume as the scene set it.</summary>
-    public static float BackGroundVolume { get => t_BackGroundVolume; set => t_BackGroundVolume = value; }
+    public static float BackGroundVolume { get => S.BackGroundVolume; set => S.BackGroundVolume = value; }
     /// <summary>Sound effects on.</summary>
-    public static bool isSound { get => t_isSound ?? true; set => t_isSound = value; }
+    public static bool isSound { get => S.isSound ?? true; set => S.isSound = value; }
     /// <summary>Music on.</summary>
-    public static bool isMusic { get => t_isMusic ?? true; set => t_isMusic = value; }
+    public static bool isMusic { get => S.isMusic ?? true; set => S.isMusic = value; }
 
     /// <summary>Plays every one-shot effect.</summary>
     public AudioSource? effect_AudioSource;

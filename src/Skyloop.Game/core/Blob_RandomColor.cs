@@ -9,9 +9,15 @@ namespace Skyloop.Game;
 /// </summary>
 public class Blob_RandomColor : Component
 {
-    [ThreadStatic] private static int t_Globalindex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int Globalindex;
+    }
 
-    public static int Globalindex { get => t_Globalindex; set => t_Globalindex = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int Globalindex { get => S.Globalindex; set => S.Globalindex = value; }
 
     public List<Color> blob_Colors = new();
     /// <summary>The body's renderer; its own material takes the colour.</summary>

@@ -6,12 +6,11 @@ namespace Skyloop.Game;
 
 public partial class Car
 {
-    [ThreadStatic] private static int t_flipCount, t_perfectCount;
 
     /// <summary>Flips in the current flight.</summary>
-    public static int flipCount { get => t_flipCount; set => t_flipCount = value; }
+    public static int flipCount { get => S.flipCount; set => S.flipCount = value; }
     /// <summary>Perfect landings in the current streak.</summary>
-    public static int perfectCount { get => t_perfectCount; set => t_perfectCount = value; }
+    public static int perfectCount { get => S.perfectCount; set => S.perfectCount = value; }
 
     /// <summary>Game-clock time of the last perfect landing.</summary>
     public float perfectTime;

@@ -5,10 +5,9 @@ namespace Skyloop.Game;
 
 public partial class Car
 {
-    [ThreadStatic] private static int t_coinPerfectCount;
 
     /// <summary>Coins in the current sound streak.</summary>
-    public static int coinPerfectCount { get => t_coinPerfectCount; set => t_coinPerfectCount = value; }
+    public static int coinPerfectCount { get => S.coinPerfectCount; set => S.coinPerfectCount = value; }
 
     /// <summary>The body sensor of the body currently shown; set by the sensor itself.</summary>
     public Car_Trigger? current_Car_Trigger;

@@ -31,13 +31,21 @@ public partial class Car : SceneSingleton<Car>
         LEVEL_FINISH = 3,
     }
 
-    [ThreadStatic] private static float? t_currentPitch;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public float? currentPitch;
+        public int flipCount, perfectCount;
+        public int coinPerfectCount;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Engine or footstep pitch.</summary>
     public static float currentPitch
     {
-        get => t_currentPitch ?? 0.45f;
-        set => t_currentPitch = value;
+        get => S.currentPitch ?? 0.45f;
+        set => S.currentPitch = value;
     }
 
     // Scene references and per-vehicle tuning.

@@ -17,15 +17,21 @@ public class Continue_Manager : SceneSingleton<Continue_Manager>
         public Image? slider, slider_energy;
     }
 
-    [ThreadStatic] private static bool t_isCancelPressed, t_isFreeRevive;
-    [ThreadStatic] private static int t_TotalContinueCounter;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool isCancelPressed, isFreeRevive;
+        public int TotalContinueCounter;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The offer was declined or ran out; the game-over sequence shortens its waits.</summary>
-    public static bool isCancelPressed { get => t_isCancelPressed; set => t_isCancelPressed = value; }
+    public static bool isCancelPressed { get => S.isCancelPressed; set => S.isCancelPressed = value; }
     /// <summary>The next revive is free.</summary>
-    public static bool isFreeRevive { get => t_isFreeRevive; set => t_isFreeRevive = value; }
+    public static bool isFreeRevive { get => S.isFreeRevive; set => S.isFreeRevive = value; }
     /// <summary>Free revives used since install.</summary>
-    public static int TotalContinueCounter { get => t_TotalContinueCounter; set => t_TotalContinueCounter = value; }
+    public static int TotalContinueCounter { get => S.TotalContinueCounter; set => S.TotalContinueCounter = value; }
 
     public ContinueSetup continueSetup = new();
     /// <summary>The bar's fill, 1 → 0.</summary>

@@ -5,10 +5,16 @@ namespace Skyloop.Game;
 /// <summary>The device's haptic feedback behind five named pulses, and the haptics switch.</summary>
 public partial class CustomHaptic : SceneSingleton<CustomHaptic>
 {
-    [ThreadStatic] private static bool? t_isHaptic;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool? isHaptic;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Haptics on.</summary>
-    public static bool isHaptic { get => t_isHaptic ?? true; set => t_isHaptic = value; }
+    public static bool isHaptic { get => S.isHaptic ?? true; set => S.isHaptic = value; }
 
     /// <summary>On means haptics off: a mute switch.</summary>
     public Toggle? hapticToggle;

@@ -15,27 +15,33 @@ public class Game_Manager : SceneSingleton<Game_Manager>
         MULTI_PLAYER = 1,
     }
 
-    [ThreadStatic] private static int t_modeSelect, t_CurrentScore, t_HighScore, t_scoreTobeat, t_seassionCount, t_global_gameover_Counter;
-    [ThreadStatic] private static bool t_isHighScoreReached;
-    [ThreadStatic] private static int t_targetFrameRate;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int modeSelect, CurrentScore, HighScore, scoreTobeat, seassionCount, global_gameover_Counter;
+        public bool isHighScoreReached;
+        public int targetFrameRate;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The race mode of this session; the scene starts in solo.</summary>
     public _GAMEMODE mode_game = _GAMEMODE.SINGLE_PLAYER;
 
     /// <summary>The stored mode choice: 0 solo, 1 online.</summary>
-    public static int modeSelect { get => t_modeSelect; set => t_modeSelect = value; }
+    public static int modeSelect { get => S.modeSelect; set => S.modeSelect = value; }
     /// <summary>Distance of the current run in whole distance units.</summary>
-    public static int CurrentScore { get => t_CurrentScore; set => t_CurrentScore = value; }
-    public static int HighScore { get => t_HighScore; set => t_HighScore = value; }
+    public static int CurrentScore { get => S.CurrentScore; set => S.CurrentScore = value; }
+    public static int HighScore { get => S.HighScore; set => S.HighScore = value; }
     /// <summary>The best score as it stood when the current run started.</summary>
-    public static int scoreTobeat { get => t_scoreTobeat; set => t_scoreTobeat = value; }
+    public static int scoreTobeat { get => S.scoreTobeat; set => S.scoreTobeat = value; }
     /// <summary>The current run has beaten a best score that was not 0.</summary>
-    public static bool isHighScoreReached { get => t_isHighScoreReached; set => t_isHighScoreReached = value; }
-    public static int seassionCount { get => t_seassionCount; set => t_seassionCount = value; }
-    public static int global_gameover_Counter { get => t_global_gameover_Counter; set => t_global_gameover_Counter = value; }
+    public static bool isHighScoreReached { get => S.isHighScoreReached; set => S.isHighScoreReached = value; }
+    public static int seassionCount { get => S.seassionCount; set => S.seassionCount = value; }
+    public static int global_gameover_Counter { get => S.global_gameover_Counter; set => S.global_gameover_Counter = value; }
 
     /// <summary>The frame rate the session asks the host for.</summary>
-    public static int targetFrameRate { get => t_targetFrameRate; private set => t_targetFrameRate = value; }
+    public static int targetFrameRate { get => S.targetFrameRate; private set => S.targetFrameRate = value; }
 
     /// <summary>The frame-rate loop's wait, made once and reused.</summary>
     private readonly WaitForSeconds fpsCheck = new(2f);

@@ -15,11 +15,17 @@ namespace Skyloop.Game;
 /// </remarks>
 public class LevelEndTrigger : Component
 {
-    [ThreadStatic] private static bool t_isPlaced;
-    [ThreadStatic] private static Vector2 t_endPoint;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool isPlaced;
+        public Vector2 endPoint;
+    }
 
-    public static bool isPlaced { get => t_isPlaced; set => t_isPlaced = value; }
-    public static Vector2 endPoint { get => t_endPoint; set => t_endPoint = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static bool isPlaced { get => S.isPlaced; set => S.isPlaced = value; }
+    public static Vector2 endPoint { get => S.endPoint; set => S.endPoint = value; }
 
     public Car? car;
     /// <summary>The detector's body; it is moved by placing it, never by the contacts it meets.</summary>

@@ -9,21 +9,27 @@ namespace Skyloop.Game;
 /// </summary>
 public partial class UIFlow_Manager : SceneSingleton<UIFlow_Manager>
 {
-    [ThreadStatic] private static bool t_isTouchDetectPressed;
-    [ThreadStatic] private static Action? t_onTouchDetectClicked;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool isTouchDetectPressed;
+        public Action? onTouchDetectClicked;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The screen is held: true between a press and its release on the touch area.</summary>
     public static bool isTouchDetectPressed
     {
-        get => t_isTouchDetectPressed;
-        set => t_isTouchDetectPressed = value;
+        get => S.isTouchDetectPressed;
+        set => S.isTouchDetectPressed = value;
     }
 
     /// <summary>Raised by a tap on the touch area.</summary>
     public static event Action? onTouchDetectClicked
     {
-        add => t_onTouchDetectClicked += value;
-        remove => t_onTouchDetectClicked -= value;
+        add => S.onTouchDetectClicked += value;
+        remove => S.onTouchDetectClicked -= value;
     }
 
     /// <summary>The full-screen touch area; the tutorial switches it off for a moment.</summary>
@@ -104,7 +110,7 @@ public partial class UIFlow_Manager : SceneSingleton<UIFlow_Manager>
         if (instanceOnThisThread != this) return;
         base.OnDestroy();
         isTouchDetectPressed = false;
-        t_onTouchDetectClicked = null;
+        S.onTouchDetectClicked = null;
     }
 
     /// <summary>Creation work of the screens.</summary>
@@ -113,7 +119,7 @@ public partial class UIFlow_Manager : SceneSingleton<UIFlow_Manager>
     /// <summary>The touch area reports press (true) and release (false).</summary>
     public void OnTouchDetect(bool State) => isTouchDetectPressed = State;
 
-    public void TouchDetectClicked() => t_onTouchDetectClicked?.Invoke();
+    public void TouchDetectClicked() => S.onTouchDetectClicked?.Invoke();
 
     /// <summary>Shows the fade image in <paramref name="col"/> at <paramref name="alpha"/> and fades it out linearly.</summary>
     public void DoFlash(Color col, float duration, float alpha) => DoFlash(col, duration, alpha, 0f);

@@ -5,10 +5,16 @@ namespace Skyloop.Game;
 /// <summary>A wheel turning with the player's body speed.</summary>
 public class Wheel : Component
 {
-    [ThreadStatic] private static float t_speed;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public float speed;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The player's body speed, written every physics step.</summary>
-    public static float speed { get => t_speed; set => t_speed = value; }
+    public static float speed { get => S.speed; set => S.speed = value; }
 
     public Transform? localTransform;
 

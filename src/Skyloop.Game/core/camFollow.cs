@@ -16,10 +16,16 @@ public class camFollow : Component
     public const float PositionRate = 3.5f;
     public const float RotationRate = 4.8f;
 
-    [ThreadStatic] private static Vector3 t_initialCamPos;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public Vector3 initialCamPos;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The camera's position at creation (local or world, by <see cref="isLocal"/>).</summary>
-    public static Vector3 initialCamPos { get => t_initialCamPos; set => t_initialCamPos = value; }
+    public static Vector3 initialCamPos { get => S.initialCamPos; set => S.initialCamPos = value; }
 
     /// <summary>The followed transform (the vehicle's follower).</summary>
     public Transform? Player;

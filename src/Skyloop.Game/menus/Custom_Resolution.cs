@@ -11,10 +11,16 @@ public class Custom_Resolution : SceneSingleton<Custom_Resolution>
     public const string HighQualityMessage = "High Quality Graphics Activated";
     public const string LowQualityMessage = "Low Quality Graphics Activated";
 
-    [ThreadStatic] private static int t_HD_Status;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int HD_Status;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>1 high quality, 0 low quality; stored as "HD_Status".</summary>
-    public static int HD_Status { get => t_HD_Status; set => t_HD_Status = value; }
+    public static int HD_Status { get => S.HD_Status; set => S.HD_Status = value; }
 
     public int ScreenWidth, ScreenHeight;
     /// <summary>The switch's check mark, shown in low quality.</summary>

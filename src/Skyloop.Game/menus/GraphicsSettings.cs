@@ -22,9 +22,15 @@ public static class GraphicsSettings
         public float drawDistance = 1f;
     }
 
-    [ThreadStatic] private static State? t_state;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public State? state;
+    }
 
-    private static State Current => t_state ??= new State();
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    private static State Current => S.state ??= new State();
 
     /// <summary>Rendering size in pixels; 0 until the game asks for one (the host then draws at the window's size).</summary>
     public static int renderWidth => Current.renderWidth;
@@ -53,5 +59,5 @@ public static class GraphicsSettings
     }
 
     /// <summary>Back to the host's defaults (tests and new launches on the same thread).</summary>
-    public static void Reset() => t_state = null;
+    public static void Reset() => S.state = null;
 }

@@ -7,11 +7,17 @@ public class Menu_Links : SceneSingleton<Menu_Links>
 {
     public const string FeedbackSubject = "Sky Loop FeedBack";
 
-    [ThreadStatic] private static int t_sessions, t_plays, t_localPlays;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int sessions, plays, localPlays;
+    }
 
-    public static int global_Session_Count { get => t_sessions; set => t_sessions = value; }
-    public static int global_gameplay_Count { get => t_plays; set => t_plays = value; }
-    public static int local_gameplay_Count { get => t_localPlays; set => t_localPlays = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int global_Session_Count { get => S.sessions; set => S.sessions = value; }
+    public static int global_gameplay_Count { get => S.plays; set => S.plays = value; }
+    public static int local_gameplay_Count { get => S.localPlays; set => S.localPlays = value; }
 
     public bool isSesssionDone;
     public float LEVEL_LOAD_TIME;

@@ -10,9 +10,15 @@ public class SceneLoad_Manager : Component
 {
     public const int GameSceneIndex = 1;
 
-    [ThreadStatic] private static SceneLoad_Manager? t_instance;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public SceneLoad_Manager? instance;
+    }
 
-    public static SceneLoad_Manager? instance => t_instance is { IsDestroyed: false } m ? m : null;
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static SceneLoad_Manager? instance => S.instance is { IsDestroyed: false } m ? m : null;
 
     public Slider? sliderProgress;
     /// <summary>Runs once the game scene is active (what it does is scene content).</summary>
@@ -26,13 +32,13 @@ public class SceneLoad_Manager : Component
 
     public override void Awake()
     {
-        t_instance = this;
+        S.instance = this;
         StartCoroutine(AsynchronousLoad(GameSceneIndex));
     }
 
     public override void OnDestroy()
     {
-        if (t_instance == this) t_instance = null;
+        if (S.instance == this) S.instance = null;
     }
 
     private System.Collections.IEnumerator AsynchronousLoad(int sceneIndex)

@@ -6,10 +6,16 @@ namespace Skyloop.Game;
 /// <summary>The debug overlay's frame-rate readout: frames counted over each real second.</summary>
 public class fpsDisplay : Component
 {
-    [ThreadStatic] private static int t_lastFPS;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int lastFPS;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The count of the last full second.</summary>
-    public static int lastFPS { get => t_lastFPS; set => t_lastFPS = value; }
+    public static int lastFPS { get => S.lastFPS; set => S.lastFPS = value; }
 
     public GameObject? fps_Window;
     public Text? fpsString;

@@ -15,15 +15,21 @@ public partial class Coin_Earn_Manager : SceneSingleton<Coin_Earn_Manager>
     private static readonly Color RankGrey = VeskGlobal.HexToColor("787878FF");
     private static readonly Color RankPlayer = VeskGlobal.HexToColor("E8E8E8FF");
 
-    [ThreadStatic] private static bool t_wasActive, t_isFreeDoubleEarn;
-    [ThreadStatic] private static int t_TotalEarnCounter;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool wasActive, isFreeDoubleEarn;
+        public int TotalEarnCounter;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The result window was on screen in this run.</summary>
-    public static bool wasActive { get => t_wasActive; set => t_wasActive = value; }
+    public static bool wasActive { get => S.wasActive; set => S.wasActive = value; }
     /// <summary>Free doubles used since install.</summary>
-    public static int TotalEarnCounter { get => t_TotalEarnCounter; set => t_TotalEarnCounter = value; }
+    public static int TotalEarnCounter { get => S.TotalEarnCounter; set => S.TotalEarnCounter = value; }
     /// <summary>The next double needs no video.</summary>
-    public static bool isFreeDoubleEarn { get => t_isFreeDoubleEarn; set => t_isFreeDoubleEarn = value; }
+    public static bool isFreeDoubleEarn { get => S.isFreeDoubleEarn; set => S.isFreeDoubleEarn = value; }
 
     /// <summary>Coins earned in the current run.</summary>
     public float amount = 10f;

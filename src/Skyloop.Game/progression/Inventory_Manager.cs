@@ -12,30 +12,35 @@ public class Inventory_Manager : SceneSingleton<Inventory_Manager>
     public const float StartingCoins = 30f;
     private const string CoinTag = "<sprite=0>";
 
-    // Per thread, like the active scene, so parallel test scenes keep their own balance.
-    [ThreadStatic] private static float t_coinCount;
-    [ThreadStatic] private static float t_displayCoinCount;
-    [ThreadStatic] private static int? t_currentLevel;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public float coinCount;
+        public float displayCoinCount;
+        public int? currentLevel;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The coin balance; fractional balances occur.</summary>
     public static float coinCount
     {
-        get => t_coinCount;
-        set => t_coinCount = value;
+        get => S.coinCount;
+        set => S.coinCount = value;
     }
 
     /// <summary>What the animated coin labels show; equals the balance while no counter runs.</summary>
     public static float dispaly_coinCount
     {
-        get => t_displayCoinCount;
-        set => t_displayCoinCount = value;
+        get => S.displayCoinCount;
+        set => S.displayCoinCount = value;
     }
 
     /// <summary>The level being played (the next one to finish), from 1 up.</summary>
     public static int currentLevel
     {
-        get => t_currentLevel ?? 1;
-        set => t_currentLevel = value;
+        get => S.currentLevel ?? 1;
+        set => S.currentLevel = value;
     }
 
     /// <summary>Length of the current level in distance units.</summary>

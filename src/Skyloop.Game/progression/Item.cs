@@ -9,13 +9,19 @@ namespace Skyloop.Game;
 /// </summary>
 public class Item : Component
 {
-    [ThreadStatic] private static int t_totalUpgradeCounter;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int totalUpgradeCounter;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Upgrades bought since install, all cards together.</summary>
     public static int totalUpgradeCounter
     {
-        get => t_totalUpgradeCounter;
-        set => t_totalUpgradeCounter = value;
+        get => S.totalUpgradeCounter;
+        set => S.totalUpgradeCounter = value;
     }
 
     /// <summary>0 fuel, 1 speed, 2 coin: the index into the price table and into the inventory's cards.</summary>

@@ -65,7 +65,7 @@ public sealed partial class SceneBuilder
         // Keeps a fast vehicle inside a narrow portrait view.
         CameraFollow.posSmoothFactor = 3f;
 
-        var render = RenderSettingsData.For(Scene);
+        var render = Scene.RenderSettings;
         render.fog = true;
         render.fogStartDistance = 25f;
         render.fogEndDistance = 250f;

@@ -81,7 +81,7 @@ public class CityGenerator : SceneSingleton<CityGenerator>
     public void SetFog()
     {
         if ((uint)currentCityIndex >= (uint)setup.Length || setup[currentCityIndex] is not { } s) return;
-        var render = RenderSettingsData.For(scene);
+        var render = scene.RenderSettings;
         float reach = GraphicsSettings.drawDistance;
         render.fogStartDistance = s.fogStartDistance * reach;
         if (s.cityType == CITYTYPE.CITY) render.fogEndDistance = s.fogEndDistance * reach;

@@ -42,11 +42,17 @@ public class ThemeManager : SceneSingleton<ThemeManager>
         public BGGradient bg = new();
     }
 
-    [ThreadStatic] private static int t_currentThemeIndex, t_currentsoloIndex, t_currentmultiIndex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int currentThemeIndex, currentsoloIndex, currentmultiIndex;
+    }
 
-    public static int currentThemeIndex { get => t_currentThemeIndex; set => t_currentThemeIndex = value; }
-    public static int currentsoloIndex { get => t_currentsoloIndex; set => t_currentsoloIndex = value; }
-    public static int currentmultiIndex { get => t_currentmultiIndex; set => t_currentmultiIndex = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int currentThemeIndex { get => S.currentThemeIndex; set => S.currentThemeIndex = value; }
+    public static int currentsoloIndex { get => S.currentsoloIndex; set => S.currentsoloIndex = value; }
+    public static int currentmultiIndex { get => S.currentmultiIndex; set => S.currentmultiIndex = value; }
 
     public Material? ground_marv_Mat, ground_standard_Mat, pallete_marv_Mat, pallete_standard_Mat;
     public Material? side_Parallax_Mat, bg_Gradient, fog_Mat, building_Mat, cloud_Mat;
@@ -122,7 +128,7 @@ public class ThemeManager : SceneSingleton<ThemeManager>
     public void SetFog()
     {
         if ((uint)currentThemeIndex >= (uint)themes.Length) return;
-        RenderSettingsData.For(scene).fogEndDistance = themes[currentThemeIndex].fogEndDistance * FogEndFactor * GraphicsSettings.drawDistance;
+        scene.RenderSettings.fogEndDistance = themes[currentThemeIndex].fogEndDistance * FogEndFactor * GraphicsSettings.drawDistance;
     }
 
     /// <summary>Steps to the next theme at once (authoring and video-capture tools).</summary>
@@ -147,7 +153,7 @@ public class ThemeManager : SceneSingleton<ThemeManager>
             bg_Gradient.SetColor(ColorBotProperty, t.bg.MiddleColor);
         }
         if (fog_Mat != null) fog_Mat.color = t.fogColor;
-        RenderSettingsData.For(scene).fogColor = t.fogColor;
+        scene.RenderSettings.fogColor = t.fogColor;
         if (TopFade != null) TopFade.color = VeskGlobal.Color_SameAlpha(TopFade.color, t.bg.TopColor);
     }
 
@@ -167,12 +173,12 @@ public class ThemeManager : SceneSingleton<ThemeManager>
         }
         if (fog_Mat != null)
         {
-            _fogFollows ??= () => { if (fog_Mat != null) RenderSettingsData.For(scene).fogColor = fog_Mat.color; };
+            _fogFollows ??= () => { if (fog_Mat != null) scene.RenderSettings.fogColor = fog_Mat.color; };
             fog_Mat.ColorTo(t.fogColor, BlendSeconds).OnUpdate(_fogFollows);
         }
         else
         {
-            RenderSettingsData.For(scene).fogColor = t.fogColor;
+            scene.RenderSettings.fogColor = t.fogColor;
         }
         TopFade?.ColorTo(t.bg.TopColor, BlendSeconds);
     }

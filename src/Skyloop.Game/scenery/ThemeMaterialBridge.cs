@@ -72,7 +72,7 @@ public class ThemeMaterialBridge : Component
         }
         if (skyGradient != null)
         {
-            var render = RenderSettingsData.For(scene);
+            var render = scene.RenderSettings;
             render.skyTopColor = skyGradient.GetColor(ThemeManager.ColorTopProperty);
             render.skyBottomColor = skyGradient.GetColor(ThemeManager.ColorBotProperty);
         }

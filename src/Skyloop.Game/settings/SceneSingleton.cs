@@ -17,23 +17,28 @@ internal static class SceneSingleton
 
 /// <summary>
 /// A manager with one instance per scene: it claims <see cref="instance"/> when it wakes and gives
-/// it up when destroyed. The slot is per thread, like the active scene, so scenes on other threads
-/// (parallel tests) keep their own. Subclasses that override Awake or OnDestroy call the base.
+/// it up when destroyed. The slot belongs to the scene, so scenes on other threads (parallel tests,
+/// the balance lab) and later scenes on this one keep their own. Subclasses that override Awake or
+/// OnDestroy call the base.
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
-    [ThreadStatic] private static T? t_instance;
+    private sealed class Slot
+    {
+        public T? instance;
+    }
 
     /// <summary>The live instance in the active scene, or null.</summary>
-    public static T? instance => SceneSingleton.Live(t_instance);
+    public static T? instance => SceneSingleton.Live(Scene.StateOfActive<Slot>().instance);
 
     /// <summary>The slot as it stands, alive or not (for a subclass's own clean-up).</summary>
-    private protected static T? instanceOnThisThread => t_instance;
+    private protected static T? instanceOnThisThread => Scene.StateOfActive<Slot>().instance;
 
-    public override void Awake() => t_instance = (T)this;
+    public override void Awake() => scene.State<Slot>().instance = (T)this;
 
     public override void OnDestroy()
     {
-        if (t_instance == this) t_instance = null;
+        var slot = scene.State<Slot>();
+        if (slot.instance == this) slot.instance = null;
     }
 }

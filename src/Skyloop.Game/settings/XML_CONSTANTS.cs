@@ -13,34 +13,39 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
 {
     public delegate void ON_XML_LOADED();
 
-    // Per thread, like the active scene: each test scene has its own holder and listeners.
-    [ThreadStatic] private static ON_XML_LOADED? t_onLoaded;
-    [ThreadStatic] private static int? t_lastCheckedVerion;
-    [ThreadStatic] private static Action? t_qualityRefresh;
-    [ThreadStatic] private static CONSTATNS? t_fallback;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public ON_XML_LOADED? onLoaded;
+        public int? lastCheckedVerion;
+        public Action? qualityRefresh;
+        public CONSTATNS? fallback;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The live record, or a record of constructor defaults when the scene has no holder.</summary>
-    public static CONSTATNS VARIABLE_OR_DEFAULT => instance?.VARIABLE ?? (t_fallback ??= new CONSTATNS());
+    public static CONSTATNS VARIABLE_OR_DEFAULT => instance?.VARIABLE ?? (S.fallback ??= new CONSTATNS());
 
     /// <summary>Raised after every change of the record. Listeners subscribe at creation.</summary>
     public static event ON_XML_LOADED? on_XML_Loaded
     {
-        add => t_onLoaded += value;
-        remove => t_onLoaded -= value;
+        add => S.onLoaded += value;
+        remove => S.onLoaded -= value;
     }
 
     /// <summary>Settings version of the last good download, as known in this launch.</summary>
     public static int lastCheckedVerion
     {
-        get => t_lastCheckedVerion ?? 1;
-        set => t_lastCheckedVerion = value;
+        get => S.lastCheckedVerion ?? 1;
+        set => S.lastCheckedVerion = value;
     }
 
     /// <summary>Refreshes the graphics quality profile after a remote change; set by the quality manager.</summary>
     public static Action? QualityRefresh
     {
-        get => t_qualityRefresh;
-        set => t_qualityRefresh = value;
+        get => S.qualityRefresh;
+        set => S.qualityRefresh = value;
     }
 
     public DISABLE_MODE _DISABLE_MODE = DISABLE_MODE.NONE;
@@ -281,7 +286,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
 
     private static void RaiseLoaded()
     {
-        var handlers = t_onLoaded;
+        var handlers = S.onLoaded;
         if (handlers == null) return;
         // One failing listener must not keep the others from re-pricing.
         foreach (var handler in handlers.GetInvocationList())

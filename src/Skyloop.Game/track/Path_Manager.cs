@@ -14,7 +14,13 @@ public class Path_Manager : SceneSingleton<Path_Manager>
 
     public enum PATHTYPE { NORMAL = 0, HOVER = 1, ROLLER = 2, WHITE = 3 }
 
-    [ThreadStatic] private static float? t_partPool;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public float? partPool;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Depth between neighbouring lanes.</summary>
     public static float AI_PATH_OFFSET = 4.25f;
@@ -25,8 +31,8 @@ public class Path_Manager : SceneSingleton<Path_Manager>
     /// <summary>Placement requests a reset makes: 4 in solo, 23 online (set by every reset).</summary>
     public static float NUMBER_INSTANCE_PART_POOL
     {
-        get => t_partPool ?? 23f;
-        set => t_partPool = value;
+        get => S.partPool ?? 23f;
+        set => S.partPool = value;
     }
 
     public bool isTestMode;

@@ -32,10 +32,16 @@ public class Quality_Manager : SceneSingleton<Quality_Manager>
         public GameObject[] _ActivateObject = [];
     }
 
-    [ThreadStatic] private static int? t_currentIndex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int? currentIndex;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The profile in use; 3 until a manager is created, which starts at 0.</summary>
-    public static int currentIndex { get => t_currentIndex ?? 3; set => t_currentIndex = value; }
+    public static int currentIndex { get => S.currentIndex ?? 3; set => S.currentIndex = value; }
 
     public int ScreenWidth, ScreenHeight;
     /// <summary>Shows the profile number.</summary>

@@ -7,19 +7,25 @@ namespace Skyloop.Game;
 /// </summary>
 internal static class TrackLinks
 {
-    [ThreadStatic] private static bool t_onlineWithoutSession;
-    [ThreadStatic] private static bool t_pathTestMode;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public bool onlineWithoutSession;
+        public bool pathTestMode;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Solo (single player) session; false in the online mode.</summary>
     public static bool IsSolo => Game_Manager.instance is { } session
         ? session.mode_game == Game_Manager._GAMEMODE.SINGLE_PLAYER
-        : !t_onlineWithoutSession;
+        : !S.onlineWithoutSession;
 
     /// <summary>The level being played (the next one to finish).</summary>
     public static int CurrentLevel => Inventory_Manager.currentLevel;
 
     /// <summary>The path test switch is on (mobile or global): the scene's hand-laid parts are used as they are.</summary>
-    public static bool PathTestMode => t_pathTestMode;
+    public static bool PathTestMode => S.pathTestMode;
 
     /// <summary>A video-capture build: passed parts stay visible and the track order is not seeded.</summary>
     public static bool VideoBuild => Test_Manager.instance?._BUILD_TYPE == Test_Manager.BUILDTYPE.VIDEO_BUILD;
@@ -31,8 +37,8 @@ internal static class TrackLinks
     public static void ApplyNameOffset() => Name_Manager.instance?.SetNameOffset();
 
     /// <summary>The mode a scene without a session manager runs in (track-only scenes and tools).</summary>
-    internal static void SetOnlineWithoutSession(bool online) => t_onlineWithoutSession = online;
+    internal static void SetOnlineWithoutSession(bool online) => S.onlineWithoutSession = online;
 
     /// <summary>Stands in for the path test switch until the test tools carry it.</summary>
-    internal static void SetPathTestMode(bool on) => t_pathTestMode = on;
+    internal static void SetPathTestMode(bool on) => S.pathTestMode = on;
 }

@@ -19,10 +19,16 @@ public class VideoSettings : SceneSingleton<VideoSettings>
         public float fogEndDistance = 230f;
     }
 
-    [ThreadStatic] private static int t_currentPathColorIndex, t_currentSetupIndex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int currentPathColorIndex, currentSetupIndex;
+    }
 
-    public static int currentPathColorIndex { get => t_currentPathColorIndex; set => t_currentPathColorIndex = value; }
-    public static int currentSetupIndex { get => t_currentSetupIndex; set => t_currentSetupIndex = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int currentPathColorIndex { get => S.currentPathColorIndex; set => S.currentPathColorIndex = value; }
+    public static int currentSetupIndex { get => S.currentSetupIndex; set => S.currentSetupIndex = value; }
 
     public Material? pathMaterial;
     public Color[] pathColors = [];
@@ -46,7 +52,7 @@ public class VideoSettings : SceneSingleton<VideoSettings>
         var current = setup[currentSetupIndex];
         if (current == null) return;
         VeskGlobal.CustomActive(current.cityObject, true);
-        var render = RenderSettingsData.For(scene);
+        var render = scene.RenderSettings;
         render.fogStartDistance = current.fogStartDistance;
         render.fogEndDistance = current.fogEndDistance;
     }

@@ -41,7 +41,7 @@ internal sealed class DebugScene
     {
         Scene = new Scene("debug");
         Scene.Input.screenSize = new Vector2(width, height);
-        var rs = RenderSettingsData.For(Scene);
+        var rs = Scene.RenderSettings;
         rs.fog = true;
         rs.fogStartDistance = 25f;
         rs.fogEndDistance = 110f;

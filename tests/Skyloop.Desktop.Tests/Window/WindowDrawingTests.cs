@@ -176,7 +176,7 @@ public sealed class WindowDrawingTests
     public void SoundsAreTakenAndPlayedWhenADeviceExists()
     {
         var (d, result, _) = Play(540, 960, 60);
-        Assert.True(AudioQueue.For(d.Scene).commands.IsEmpty);
+        Assert.True(d.Scene.Audio.commands.IsEmpty);
         if (!result.AudioReady) return; // without a device the queue is still drained, which is all there is to check
         Assert.True(result.OneShots >= 2, $"{result.OneShots} one-shots");
         Assert.Equal(1, result.PeakStreams);

@@ -33,14 +33,14 @@ public class AudioSourceTests
 
         Assert.Equal(playing, source.isPlaying);
         Assert.Equal(position, source.time, 3);
-        Assert.Equal(playing, AudioQueue.For(scene).playing.ToArray().Contains(source));
+        Assert.Equal(playing, scene.Audio.playing.ToArray().Contains(source));
     }
 
     [Fact]
     public void CommandsQueueForTheHostUntilTaken()
     {
         var (scene, source) = Make();
-        var queue = AudioQueue.For(scene);
+        var queue = scene.Audio;
         var coin = AudioClip.Create("coin", new float[100], 8000);
         source.volume = 0.8f;
         source.pitch = 1.5f;
@@ -66,7 +66,7 @@ public class AudioSourceTests
     public void ADisabledSourcePlaysNothingAndDisablingStopsIt()
     {
         var (scene, source) = Make();
-        var queue = AudioQueue.For(scene);
+        var queue = scene.Audio;
         source.loop = true;
         source.Play();
         source.enabled = false;

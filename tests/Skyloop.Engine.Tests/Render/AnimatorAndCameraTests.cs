@@ -71,9 +71,9 @@ public class AnimatorAndCameraTests
         RenderSettings.fog = true;
         var b = new Scene("b"); // now active
         Assert.False(RenderSettings.fog);
-        Assert.Equal(230f, RenderSettingsData.For(a).fogEndDistance);
+        Assert.Equal(230f, a.RenderSettings.fogEndDistance);
         a.MakeActive();
         Assert.True(RenderSettings.fog);
-        Assert.NotSame(RenderSettingsData.For(a), RenderSettingsData.For(b));
+        Assert.NotSame(a.RenderSettings, b.RenderSettings);
     }
 }

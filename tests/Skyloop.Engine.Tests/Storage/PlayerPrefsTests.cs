@@ -1,13 +1,6 @@
 namespace Skyloop.EngineTests.Storage;
 
-[CollectionDefinition(nameof(PlayerPrefsTests), DisableParallelization = true)]
-public class PlayerPrefsCollection;
-
-/// <summary>
-/// The static facades over the game's one store. Alone in their collection: any scene that pauses
-/// or quits elsewhere saves this same store.
-/// </summary>
-[Collection(nameof(PlayerPrefsTests))]
+/// <summary>The static facades over this thread's store.</summary>
 public class PlayerPrefsTests
 {
     [Theory]

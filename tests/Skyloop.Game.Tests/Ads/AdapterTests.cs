@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.Settings;
 
 namespace Skyloop.Game.Tests.Ads;
 
-[Collection(StoredProgress.Name)]
 public class AdapterTests
 {
     [Fact]

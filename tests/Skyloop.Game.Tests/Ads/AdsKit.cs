@@ -24,11 +24,11 @@ internal sealed class AdsKit : IDisposable
         foreach (var key in StoredKeysUsed) PlayerPrefs.DeleteKey(key);
         foreach (var key in ProtectedKeysUsed) SecurePrefs.DeleteKey(key);
         if (storedConsent is int flag) PlayerPrefs.SetInt(StoredKeys.GDPR_FLAG, flag);
-        Inventory_Manager.currentLevel = level;
 
         Network = new LocalAdNetwork(network ?? new LocalAdNetwork.Options { FillRate = 1f });
         Dialogs = new LocalNativeDialogs();
         Scene = new Scene("GamePlay", 1);
+        Inventory_Manager.currentLevel = level;
         var root = new GameObject("Managers", Scene);
 
         Settings = new GameObject("XML_CONSTANTS", root.scene).AddComponent<XML_CONSTANTS>();

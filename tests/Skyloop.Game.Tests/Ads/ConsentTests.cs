@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.Settings;
 
 namespace Skyloop.Game.Tests.Ads;
 
-[Collection(StoredProgress.Name)]
 public class ConsentTests
 {
     private static LocalAdNetwork.Options Region(bool applies) => new() { ConsentApplies = applies, FillRate = 1f };

@@ -3,7 +3,6 @@ using M = Skyloop.Game.Custom_Marlin_Events;
 
 namespace Skyloop.Game.Tests.Analytics;
 
-[Collection(Settings.StoredProgress.Name)]
 public class MilestoneTests
 {
     private static string? Climb(IReadOnlyList<M.Milestone> ladder, double value, HashSet<string> flagged)

@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.Settings;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection(StoredProgress.Name)]
 public class ContinueOfferTests : IDisposable
 {
     private readonly RaceKit _kit = new();

@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.Settings;
 
 namespace Skyloop.Game.Tests.Core;
 
-[Collection(StoredProgress.Name)]
 public class GameManagerTests : IDisposable
 {
     private static readonly string[] Keys =

@@ -4,17 +4,10 @@ using Skyloop.Game;
 
 namespace Skyloop.Game.Tests.Core;
 
-/// <summary>For race scenes that must not run beside each other (the race state itself is per thread).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaceScenes
-{
-    public const string Name = "Race scenes";
-}
-
 /// <summary>
 /// A small race scene: the player's vehicle on hand-laid ground, ticked at a 60 Hz frame with the
-/// default physics step and clock scale. The race state is per thread, so kits on different test
-/// threads stay apart; each kit starts it afresh.
+/// default physics step and clock scale. The race state belongs to the scene, so each kit starts
+/// from a fresh one and kits on other test threads stay apart.
 /// </summary>
 internal sealed class RaceKit
 {
@@ -22,12 +15,6 @@ internal sealed class RaceKit
 
     public RaceKit(float step = 0.011f, float timeScale = 1.1f, Vector3? start = null)
     {
-        GameData.isStarted = false;
-        UIFlow_Manager.isTouchDetectPressed = false;
-        Car.flipCount = Car.perfectCount = Car.coinPerfectCount = 0;
-        Game_Manager.CurrentScore = 0;
-        Continue_Manager.isFreeRevive = Continue_Manager.isCancelPressed = false;
-
         Scene = new Scene("GamePlay", 1);
         Scene.Clock.fixedDeltaTime = step;
         Scene.Clock.timeScale = timeScale;

@@ -30,7 +30,7 @@ public class BackdropTests
             new CityGenerator.SETUP { cityObject = roots[1], cameraFarDistance = 900f, fogStartDistance = 40f, fogEndDistance = 333f, cityType = CityGenerator.CITYTYPE.CITY },
         ];
         kit.Load();
-        var render = RenderSettingsData.For(kit.Scene);
+        var render = kit.Scene.RenderSettings;
 
         gen.ChangeCity(true, 1);
         Assert.False(roots[0].activeSelf);

@@ -46,23 +46,15 @@ public class QualityAndLoadingTests
     [InlineData(0, 1081, 2341, 1.5f, 720, 1560)]
     public void Resolution_switch_renders_native_or_divided(int hd, int width, int height, float factor, int renderWidth, int renderHeight)
     {
-        GraphicsSettings.Reset();
+        var kit = new PresentationKit();
         XML_CONSTANTS.VARIABLE_OR_DEFAULT.ANDROID_RESOLUTION_FACTOR = factor;
-        try
-        {
-            var kit = new PresentationKit();
-            var res = kit.Add<Custom_Resolution>();
-            kit.Load();
-            res.ScreenWidth = width;
-            res.ScreenHeight = height;
-            Custom_Resolution.HD_Status = hd;
-            res.UpdateResolution();
-            Assert.Equal((renderWidth, renderHeight), (GraphicsSettings.renderWidth, GraphicsSettings.renderHeight));
-        }
-        finally
-        {
-            XML_CONSTANTS.VARIABLE_OR_DEFAULT.ANDROID_RESOLUTION_FACTOR = 1f;
-        }
+        var res = kit.Add<Custom_Resolution>();
+        kit.Load();
+        res.ScreenWidth = width;
+        res.ScreenHeight = height;
+        Custom_Resolution.HD_Status = hd;
+        res.UpdateResolution();
+        Assert.Equal((renderWidth, renderHeight), (GraphicsSettings.renderWidth, GraphicsSettings.renderHeight));
     }
 
     private static (PresentationKit kit, Custom_ScreenLoader loader, GameObject window, Image fill, Text label) Overlay(DISABLE_MODE mode)

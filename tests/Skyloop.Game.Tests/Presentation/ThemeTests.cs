@@ -49,10 +49,10 @@ public class ThemeTests
         Assert.Equal(Color.blue, tm.ground_standard_Mat!.GetColor(ThemeManager.MainColorProperty));
         Assert.Equal(Color.blue, tm.building_Mat!.color);
         Assert.Equal(Color.blue * 0.5f, tm.bg_Gradient!.GetColor(ThemeManager.ColorBotProperty));
-        Assert.Equal(Color.blue, RenderSettingsData.For(kit.Scene).fogColor);
+        Assert.Equal(Color.blue, kit.Scene.RenderSettings.fogColor);
         Assert.Equal(new Color(0f, 0f, 1f, 0.4f), fade.color);
         tm.SetFog();
-        Assert.Equal(300f * ThemeManager.FogEndFactor, RenderSettingsData.For(kit.Scene).fogEndDistance, 3);
+        Assert.Equal(300f * ThemeManager.FogEndFactor, kit.Scene.RenderSettings.fogEndDistance, 3);
     }
 
     [Fact]
@@ -63,14 +63,14 @@ public class ThemeTests
         tm.ChangeTheme(false, false, 1);
 
         kit.Run(0.75f);
-        var fog = RenderSettingsData.For(kit.Scene).fogColor;
+        var fog = kit.Scene.RenderSettings.fogColor;
         Assert.InRange(fog.b, 0.05f, 0.95f);
         Assert.Equal(tm.fog_Mat!.color, fog);
         Assert.Equal(Color.red, tm.ground_standard_Mat!.GetColor(ThemeManager.MainColorProperty)); // the blend leaves it
 
         kit.Run(0.9f);
         Assert.Equal(Color.blue, tm.building_Mat!.color);
-        Assert.Equal(Color.blue, RenderSettingsData.For(kit.Scene).fogColor);
+        Assert.Equal(Color.blue, kit.Scene.RenderSettings.fogColor);
         Assert.Equal(Color.blue, fade.color); // the blend takes the theme's alpha
     }
 
@@ -112,8 +112,8 @@ public class ThemeTests
         sky.SetColor(ThemeManager.ColorBotProperty, Color.green);
         kit.Scene.Tick(PresentationKit.Frame);
         Assert.Equal(new Color(0.5f, 0.5f, 1f), path.color);
-        Assert.Equal(Color.red, RenderSettingsData.For(kit.Scene).skyTopColor);
-        Assert.Equal(Color.green, RenderSettingsData.For(kit.Scene).skyBottomColor);
+        Assert.Equal(Color.red, kit.Scene.RenderSettings.skyTopColor);
+        Assert.Equal(Color.green, kit.Scene.RenderSettings.skyBottomColor);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Skyloop.Game.Tests.Settings;
 
 namespace Skyloop.Game.Tests.Progression;
 
-[Collection(StoredProgress.Name)]
 public class InventoryTests : IDisposable
 {
     private static readonly string[] Keys =

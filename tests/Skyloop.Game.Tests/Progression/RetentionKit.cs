@@ -30,10 +30,9 @@ internal sealed class RetentionKit : IDisposable
             foreach (var key in Keys) PlayerPrefs.DeleteKey(key);
             SecurePrefs.DeleteKey(StoredKeys.coinCount);
         }
+        _ads = new AdsKit(new LocalAdNetwork.Options { FillRate = 1f, VideoSeconds = 2f });
         Game_Manager.seassionCount = sessions;
         Game_Manager.modeSelect = mode;
-
-        _ads = new AdsKit(new LocalAdNetwork.Options { FillRate = 1f, VideoSeconds = 2f });
         Scene.WallClock = Clock = new ManualWallClock(now ?? Noon);
         var root = new GameObject("Retention", Scene);
         GameObject Make(string name, GameObject? parent = null)

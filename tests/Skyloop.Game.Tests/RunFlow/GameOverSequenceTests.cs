@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Settings;
 namespace Skyloop.Game.Tests.RunFlow;
 
 /// <summary>The game-over sequence's orders and waits, measured on the game clock of the whole scene.</summary>
-[Collection(StoredProgress.Name)]
 public class GameOverSequenceTests
 {
     // Moments are seen a frame at a time: one frame of game clock either way.

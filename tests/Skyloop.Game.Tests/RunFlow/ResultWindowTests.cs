@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Settings;
 namespace Skyloop.Game.Tests.RunFlow;
 
 /// <summary>The result window's amounts: the count-up, collecting and doubling.</summary>
-[Collection(StoredProgress.Name)]
 public class ResultWindowTests
 {
     /// <summary>Ends a run that earned <paramref name="earned"/> coins and waits out the count-up.</summary>

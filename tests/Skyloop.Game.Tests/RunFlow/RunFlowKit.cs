@@ -43,13 +43,6 @@ internal sealed class RunFlowKit : IDisposable
         if (tutorialDone) PlayerPrefs.SetInt(StoredKeys.isTutorialDone, 1);
         if (freeReviveUsed) PlayerPrefs.SetInt(StoredKeys.TotalContinueCounter, 1);
         if (freeDoubleUsed) PlayerPrefs.SetInt(StoredKeys.TotalEarnCounter, 1);
-        GameData.isStarted = false;
-        UIFlow_Manager.isTouchDetectPressed = false;
-        Coin_Earn_Manager.isFreeDoubleEarn = false;
-        Continue_Manager.isFreeRevive = false;
-        Continue_Manager.isCancelPressed = false;
-        Custom_Advertisment.ad_counter = 0;
-        Custom_Advertisment.ad_timer = 0f;
         GameRandom.InitState(seed);
 
         _log = Log.StartCapture();

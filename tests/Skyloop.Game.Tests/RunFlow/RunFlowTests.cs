@@ -5,7 +5,6 @@ using Skyloop.Game.Tests.Settings;
 namespace Skyloop.Game.Tests.RunFlow;
 
 /// <summary>Whole runs in the built scene, driven only through the touch area and the buttons on screen.</summary>
-[Collection(StoredProgress.Name)]
 public class RunFlowTests
 {
     [Fact]

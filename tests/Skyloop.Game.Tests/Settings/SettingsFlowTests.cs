@@ -3,7 +3,6 @@ using Skyloop.Game;
 
 namespace Skyloop.Game.Tests.Settings;
 
-[Collection(StoredProgress.Name)]
 public class SettingsFlowTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();

@@ -3,8 +3,11 @@ using Skyloop.Game;
 
 namespace Skyloop.Game.Tests.Settings;
 
-/// <summary>Tests that read or write the preference store, which is one per process, run one at a time.</summary>
-[CollectionDefinition(StoredProgress.Name, DisableParallelization = true)]
+/// <summary>
+/// A name some test classes still carry from when the preference store was one per process. The
+/// store is the scene's now (a thread's by default), so these classes no longer run alone.
+/// </summary>
+[CollectionDefinition(StoredProgress.Name)]
 public sealed class StoredProgress
 {
     public const string Name = "Stored progress";

@@ -13,10 +13,10 @@ internal sealed class TrackKit
 
     public TrackKit(IReadOnlyList<TrackTemplate> templates, bool online = false, int level = 1)
     {
+        Scene = new Scene("GamePlay", 1);
         TrackLinks.SetOnlineWithoutSession(online);
         TrackLinks.SetPathTestMode(false);
         Inventory_Manager.currentLevel = level;
-        Scene = new Scene("GamePlay", 1);
         Track = TrackScene.Build(Scene, templates);
         Scene.Load();
         Scene.Tick(Frame);
