@@ -272,14 +272,18 @@ public sealed class AutoplayPlayer
         {
             var hit = Physics2D.Raycast(origin, dir, distance);
             if (!hit) return null;
-            if (hit.collider != null && !hit.collider.isTrigger && hit.rigidbody != self) return hit;
-            // Skip our own shapes and pickups: continue just past them.
+            if (hit.collider != null && !hit.collider.isTrigger && hit.rigidbody != self && Meets(self, hit.collider)) return hit;
+            // Skip our own shapes, pickups and whatever the vehicle passes through: continue just past them.
             float step = hit.distance + 0.05f;
             origin += dir * step;
             distance -= step;
         }
         return null;
     }
+
+    /// <summary>Whether the vehicle could land on <paramref name="other"/>: the other racers share the track but are passed through.</summary>
+    private static bool Meets(Rigidbody2D self, Collider2D other) =>
+        other.gameObject.layer != SceneBuilder.OpponentLayer || !Physics2D.GetIgnoreLayerCollision(self.gameObject.layer, other.gameObject.layer);
 
     private Button? FindWantedButton()
     {

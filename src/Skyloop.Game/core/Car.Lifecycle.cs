@@ -408,7 +408,7 @@ public partial class Car
         bool person = IsPerson;
         if (person) isFlipDisabled = true;
         float t = autoRestartTime;
-        VehicleRecovery.Recover(transform, rb, current_Car_Trigger, person, local_Rotation, t,
+        VehicleRecovery.Recover(transform, rb, current_Car_Trigger, person, ForceUpright ? 180f : local_Rotation, t,
             personLift: online ? 10f : 15f, personUpAfter: 2f * t + (online ? 0.25f : 0.2f), personUp: () =>
             {
                 isMultiplayerDown = false;

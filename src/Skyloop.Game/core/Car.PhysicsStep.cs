@@ -29,6 +29,7 @@ public partial class Car
 
         currentVelocity = speed;
         var t = Tuning;
+        if (IsOnline) RetestCrashOnline();
 
         if (transform.position.Y < FallOutHeight)
         {

@@ -236,7 +236,7 @@ public partial class AI_Manager : SceneSingleton<AI_Manager>
     /// <summary>Sorts the racers (finished first by time, then the running by distance) and gives out the ranks.</summary>
     public void CalculateRanking()
     {
-        playersInfo.Sort(RaceOrder.Instance);
+        RaceOrder.Sort(playersInfo);
         if (!IsOnline) return;
         for (int p = 0; p < playersInfo.Count; p++) playersInfo[p].ApplyRank(p + 1, rankString);
     }
@@ -245,6 +245,22 @@ public partial class AI_Manager : SceneSingleton<AI_Manager>
     public sealed class RaceOrder : IComparer<playerInfo>
     {
         public static readonly RaceOrder Instance = new();
+
+        /// <summary>Sorts in place; eight racers at most, so an insertion sort, which allocates nothing (the list sort wraps the comparer anew each call).</summary>
+        public static void Sort(List<playerInfo> racers)
+        {
+            for (int i = 1; i < racers.Count; i++)
+            {
+                var r = racers[i];
+                int j = i - 1;
+                while (j >= 0 && Instance.Compare(racers[j], r) > 0)
+                {
+                    racers[j + 1] = racers[j];
+                    j--;
+                }
+                racers[j + 1] = r;
+            }
+        }
 
         public int Compare(playerInfo? a, playerInfo? b)
         {

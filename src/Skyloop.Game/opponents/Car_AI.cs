@@ -271,8 +271,24 @@ public partial class Car_AI : Component
             return;
         }
 
+        RetestCrash();
         if (isGrounded) GroundStep(rb, t);
         else AirStep(rb, t);
+    }
+
+    private int _lyingRetests;
+
+    /// <summary>Down again without the head sensor leaving the track: no new contact would start the crash test, so it runs again.</summary>
+    private void RetestCrash()
+    {
+        if (current_Car_Trigger is not { isUpSideDown: true })
+        {
+            _lyingRetests = 0;
+            return;
+        }
+        if (IsInvoking(nameof(CheckUpSideDown)) || IsInvoking(nameof(AutoRestart_Multiplayer))) return;
+        _lyingRetests++;
+        Invoke(nameof(CheckUpSideDown), Tuning.FLIP_WINDOW_TIME);
     }
 
     private void GroundStep(Rigidbody2D body, XML_CONSTANTS.CONSTATNS t)
@@ -439,7 +455,8 @@ public partial class Car_AI : Component
         smokeParticle_Black?.gameObject.SetActive(false);
         if (isAI_GameStarted) _gameState = GAMESTATE.GAMEPLAY;
         float t = Car.autoRestartTime;
-        VehicleRecovery.Recover(transform, rb, current_Car_Trigger, IsPerson, local_Rotation, t,
+        // A second test in a row that finds it still down turns it upright whatever its angle.
+        VehicleRecovery.Recover(transform, rb, current_Car_Trigger, IsPerson, _lyingRetests >= 2 ? 180f : local_Rotation, t,
             personLift: 10f, personUpAfter: 2f * t + 0.4f, personUp: () => isMultiplayerDown = false);
     }
 }

@@ -44,7 +44,7 @@ public class RosterRuleTests
         var fastFinisher = Racer(done, distance: 5f, time: 61.5f);
         var list = new List<playerInfo> { nearRunner, slowFinisher, farRunner, fastFinisher };
 
-        list.Sort(AI_Manager.RaceOrder.Instance);
+        AI_Manager.RaceOrder.Sort(list);
 
         Assert.Equal([fastFinisher, slowFinisher, farRunner, nearRunner], list);
     }

@@ -26,9 +26,14 @@ public class RiderPose : Component
         animator ??= GetComponent<Animator>();
     }
 
+    private Renderer? _shown;
+
     public override void LateUpdate()
     {
         if (rig == null) return;
+        // A pose nobody sees is not worth setting (the headless host sees nothing, the window only what is in view).
+        _shown ??= GetComponentInChildren<MeshRenderer>(true);
+        if (_shown != null && !_shown.isVisible) return;
         float t = Time.time + phase;
         if (animator == null || !animator.isActiveAndEnabled)
         {
