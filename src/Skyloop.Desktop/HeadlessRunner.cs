@@ -53,8 +53,8 @@ public static class HeadlessRunner
             }
             else if (options.Runs != null && frames - lastRunEndFrame >= stallFrames)
             {
-                stopReason = $"no run ended in {StallMinutes:0} simulated minutes, so the session stopped after " +
-                             $"{lastRunCount} of {options.Runs} runs";
+                stopReason = $"no run ended in {StallMinutes:0} simulated minutes (the game was in {Game.Car.instance?._gameState.ToString() ?? "no"} state), " +
+                             $"so the session stopped after {lastRunCount} of {options.Runs} runs";
                 break;
             }
         }

@@ -55,8 +55,7 @@ public class Item : Component
     /// <summary>The card's buy button.</summary>
     public void Upgrade_Click()
     {
-        // A price that is not a positive number would pay the player instead of charging.
-        if (!(currentCost > 0f) || !float.IsFinite(currentCost) || Inventory_Manager.coinCount < currentCost) return;
+        if (!Sellable || Inventory_Manager.coinCount < currentCost) return;
 
         if (AudioManager.instance is { } audio) audio.PlayOneShot(currentLevel == 0 ? audio.clip_UpgradeUnlock_First : audio.clip_UpgradeUnlock);
         CustomHaptic.instance?.Trigger_Medium();
@@ -123,9 +122,12 @@ public class Item : Component
         if (lbl_Price != null) lbl_Price.text = "<sprite=0>" + VeskGlobal.FormatNumber(currentCost);
     }
 
+    // A price that is not a positive number would pay the player instead of charging.
+    private bool Sellable => currentCost > 0f && float.IsFinite(currentCost);
+
     public void CheckAvailibility()
     {
-        isAvail_Buy = currentCost <= Inventory_Manager.coinCount;
+        isAvail_Buy = Sellable && currentCost <= Inventory_Manager.coinCount;
         if (lock_overlay != null && lock_overlay.activeSelf == isAvail_Buy) lock_overlay.SetActive(!isAvail_Buy);
     }
 

@@ -110,7 +110,7 @@ public static class TuningLimits
     /// </summary>
     public static int Validate(CONSTATNS candidate, CONSTATNS previous, string layer)
     {
-        int refused = CheckFields(candidate, previous, Record, RecordFields, layer, "");
+        int refused = CheckFields(candidate, previous, new CONSTATNS(), Record, RecordFields, layer, "");
         candidate.upgrades = CheckEntries(candidate.upgrades, previous.upgrades, Upgrade, UpgradeFields, layer, "upgrades",
             i => new UPGRADES { ITEM_ID = i, STARTING_COST = 100, PRICE_MULTIPLIER = 1, PRICE_POWER_FACTOR = 1.5f }, ref refused);
         candidate.characters = CheckEntries(candidate.characters, previous.characters, Character, CharacterFields, layer, "characters",
@@ -137,7 +137,8 @@ public static class TuningLimits
     private static FieldInfo[] Fields<T>(IReadOnlyList<Limit> limits) =>
         [.. limits.Select(l => typeof(T).GetField(l.Field) ?? throw new InvalidOperationException($"{typeof(T).Name} has no field {l.Field}."))];
 
-    private static int CheckFields(object candidate, object? previous, IReadOnlyList<Limit> limits, FieldInfo[] fields, string layer, string prefix)
+    // A refused field keeps the previous value when that one is sane, else the known-good fallback's.
+    private static int CheckFields(object candidate, object? previous, object fallback, IReadOnlyList<Limit> limits, FieldInfo[] fields, string layer, string prefix)
     {
         int refused = 0;
         for (int i = 0; i < limits.Count; i++)
@@ -145,10 +146,8 @@ public static class TuningLimits
             var field = fields[i];
             double value = Convert.ToDouble(field.GetValue(candidate), CultureInfo.InvariantCulture);
             if (Accepts(limits[i].Field, value)) continue;
-            // The previous value is taken as known good; without one, the record's own default.
-            object keep = field.GetValue(previous ?? Activator.CreateInstance(candidate.GetType()))!;
-            if (!Accepts(limits[i].Field, Convert.ToDouble(keep, CultureInfo.InvariantCulture)))
-                keep = field.GetValue(Activator.CreateInstance(candidate.GetType()))!;
+            object keep = field.GetValue(previous ?? fallback)!;
+            if (!Accepts(limits[i].Field, Convert.ToDouble(keep, CultureInfo.InvariantCulture))) keep = field.GetValue(fallback)!;
             Refused(prefix + limits[i].Field, limits[i].Field, field.GetValue(candidate)!, layer, Format(keep));
             field.SetValue(candidate, keep);
             refused++;
@@ -176,7 +175,7 @@ public static class TuningLimits
                 refused++;
                 continue;
             }
-            refused += CheckFields(entries[i], before, limits, fields, layer, $"{name}[{i}].");
+            refused += CheckFields(entries[i], before, standIn(i), limits, fields, layer, $"{name}[{i}].");
         }
         return entries;
     }

@@ -64,6 +64,19 @@ public class TuningLimitsTests
     }
 
     [Fact]
+    public void Without_a_previous_entry_a_refused_price_takes_a_sellable_stand_in()
+    {
+        var candidate = Records.Complete();
+        candidate.upgrades![0].STARTING_COST = -50f;
+        using var log = Log.StartCapture();
+
+        TuningLimits.Validate(candidate, new CONSTATNS(), "scene");
+
+        Assert.True(TuningLimits.Accepts("STARTING_COST", candidate.upgrades[0].STARTING_COST));
+        Assert.Equal(40f, candidate.upgrades[1].STARTING_COST);
+    }
+
+    [Fact]
     public void Oversized_tables_are_cut_to_a_bounded_length()
     {
         var candidate = Records.Complete();
