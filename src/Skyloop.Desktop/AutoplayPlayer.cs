@@ -10,7 +10,7 @@ namespace Skyloop.Desktop;
 /// show) and acts only as a person could: it holds and releases the touch area and taps buttons.
 /// On the ground it drives; in the air it spins and lets go in time to land level.
 /// </summary>
-public sealed class AutoplayPlayer
+public sealed partial class AutoplayPlayer
 {
     private readonly Scene _scene;
     private readonly List<Button> _buttons = new();
@@ -103,6 +103,7 @@ public sealed class AutoplayPlayer
                     _visitDecided = true;
                     _shopsThisVisit = Skill?.BuysUpgrades() ?? true;
                 }
+                if (TryShopRiders()) { if (_tapping != null) ContinueTap(input); else Release(input, centre); return; }
                 if (TryTakeBooster() || TrySkipChallenge() || (_shopsThisVisit && TryBuyUpgrade())) { ContinueTap(input); return; }
                 // Wait a little on the menu, as a person would, then hold to start.
                 if (++_menuWait < 45) { Release(input, centre); return; }

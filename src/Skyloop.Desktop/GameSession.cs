@@ -48,7 +48,7 @@ public sealed class GameSession : IDisposable
         if (options.Autoplay)
         {
             var ads = new AdAutoplay(Scene, Services);
-            Autoplay = new AutoplayPlayer(Scene) { Covered = ads.BeforeFrame, VideoRefused = () => ads.videoRefusedLately };
+            Autoplay = new AutoplayPlayer(Scene) { Covered = ads.BeforeFrame, VideoRefused = () => ads.videoRefusedLately, KeepsRider = options.Rider != null };
         }
     }
 
