@@ -65,15 +65,45 @@ public partial class Name_Manager : SceneSingleton<Name_Manager>
         UpdateGUI();
     }
 
-    /// <summary>Every line of the list, blank ones included; an empty list still gives the default name, so a draw never fails.</summary>
+    /// <summary>Most names read from the list, and the longest name a label shows; beyond either the list is not a name list.</summary>
+    public const int MaxNames = 10_000;
+    public const int MaxNameLength = 24;
+
+    /// <summary>
+    /// Every line of the list, blank ones included; an empty list still gives the default name, so a
+    /// draw never fails. Lines past <see cref="MaxNames"/> are dropped, control characters removed and
+    /// over-long names cut, each with one log line.
+    /// </summary>
     public static List<string> ReadNames(string text)
     {
         var names = new List<string>();
+        bool cut = false, cleaned = false;
         if (!string.IsNullOrEmpty(text))
         {
-            foreach (var line in text.Split('\n')) names.Add(line.TrimEnd('\r'));
+            foreach (var raw in text.Split('\n'))
+            {
+                if (names.Count == MaxNames)
+                {
+                    Log.Write($"The opponent name list has more than {MaxNames} lines; the rest are not used.");
+                    break;
+                }
+                var line = raw.TrimEnd('\r');
+                if (line.Any(char.IsControl))
+                {
+                    line = new string(line.Where(c => !char.IsControl(c)).ToArray());
+                    cleaned = true;
+                }
+                if (line.Length > MaxNameLength)
+                {
+                    line = line[..MaxNameLength];
+                    cut = true;
+                }
+                names.Add(line);
+            }
             if (names.Count > 0 && names[^1].Length == 0) names.RemoveAt(names.Count - 1);
         }
+        if (cleaned) Log.Write("Some opponent names held control characters; those were removed.");
+        if (cut) Log.Write($"Some opponent names were longer than {MaxNameLength} characters and were cut.");
         if (names.Count == 0)
         {
             Log.Write("The opponent name list is empty; opponents race as " + DEFAULT_PLAYER_NAME + ".");

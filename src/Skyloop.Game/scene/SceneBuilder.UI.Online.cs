@@ -43,6 +43,12 @@ public sealed partial class SceneBuilder
         var path = Path.Combine(Services.ContentDir, "names.txt");
         try
         {
+            // A name list is a few kilobytes; a huge file is not one.
+            if (new FileInfo(path).Length > 1 << 20)
+            {
+                Log.Write($"The opponent name list {path} is larger than a name list can be; it is not used.");
+                return "";
+            }
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

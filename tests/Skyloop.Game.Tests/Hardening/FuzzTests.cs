@@ -234,6 +234,20 @@ public class FuzzTests : IDisposable
     }
 
     [Fact]
+    public void Name_lists_give_short_printable_names()
+    {
+        string good = Shipped("names.txt");
+        Gen.Select(Edits, Gen.Int[0, 3]).Sample(t =>
+        {
+            var (edits, copies) = t;
+            using var log = Log.StartCapture();
+            var names = Name_Manager.ReadNames(string.Concat(Enumerable.Repeat(Mutate(good, edits), copies + 1)));
+            Assert.InRange(names.Count, 1, Name_Manager.MaxNames);
+            Assert.All(names, n => Assert.True(n.Length <= Name_Manager.MaxNameLength && !n.Any(char.IsControl), n));
+        }, iter: 200, threads: 1);
+    }
+
+    [Fact]
     public void Settings_of_the_install_read_without_failing()
     {
         string good = File.ReadAllText(HostSettings.Load(_folder.File("good.cfg")).path!);
