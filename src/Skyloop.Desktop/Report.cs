@@ -61,6 +61,8 @@ public sealed class Report
         /// <summary>The rider in use and its kind.</summary>
         public int rider { get; set; }
         public string riderKind { get; set; } = "HOVER";
+        /// <summary>The fuel upgrade's level during the run (1 = not upgraded).</summary>
+        public int fuelLevel { get; set; } = 1;
     }
 
     public sealed class Totals

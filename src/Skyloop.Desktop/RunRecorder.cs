@@ -64,6 +64,7 @@ public sealed class RunRecorder
         BeginRace();
         _current.rider = Characters_cls.ScurrentSelected;
         _current.riderKind = Car.RiderType.ToString();
+        _current.fuelLevel = Inventory_Manager.instance?.INVENTORY_ITMES.FirstOrDefault(i => i != null && i.ITEM_ID == 0)?.currentLevel ?? 1;
         _coinsAtStart = Inventory_Manager.coinCount;
         _lastType = car.gameOverType;
         _videosAtStart = RewardedVideos?.Invoke() ?? 0;

@@ -50,6 +50,7 @@ public partial class Car
     public void StartGame()
     {
         gameStartTime = Time.time;
+        ForgetSafeGround();
         Game_Manager.instance?.Reset();
         Custom_Marlin_CrossPromo.instance?.HideCrossPromo();
 
@@ -405,6 +406,7 @@ public partial class Car
     private void Recover(bool online)
     {
         smokeParticle_Black?.gameObject.SetActive(false);
+        PrepareRevive();
         bool person = IsPerson;
         if (person) isFlipDisabled = true;
         float t = autoRestartTime;
@@ -412,7 +414,8 @@ public partial class Car
             personLift: online ? 10f : 15f, personUpAfter: 2f * t + (online ? 0.25f : 0.2f), personUp: () =>
             {
                 isMultiplayerDown = false;
-                isFlipDisabled = false;
+                // A revive keeps paying nothing until its first landing was checked.
+                isFlipDisabled = _recoveryGuard != null;
             });
     }
 

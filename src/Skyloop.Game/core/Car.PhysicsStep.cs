@@ -87,6 +87,7 @@ public partial class Car
         }
 
         VehicleForces.GroundLevelling(body, t, customDeltaTime);
+        RememberSafeGround();
     }
 
     private void AirStep(XML_CONSTANTS.CONSTATNS t, bool held)
@@ -113,6 +114,7 @@ public partial class Car
             isStartedAir = true;
         }
 
+        WatchFall();
         differenceRotation = body.rotation - startAirRotation;
         if (differenceRotation >= 360f - VehicleForces.FlipAngleTolerance)
         {

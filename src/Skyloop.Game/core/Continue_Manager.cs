@@ -15,6 +15,8 @@ public class Continue_Manager : SceneSingleton<Continue_Manager>
         public Vesk_Events? window;
         /// <summary>The timer bar in the fuel look and in the energy look.</summary>
         public Image? slider, slider_energy;
+        /// <summary>On the continue button: the video icon when a revive costs a video, the "FREE" tag when it does not.</summary>
+        public GameObject? videoIcon, freeTag;
     }
 
     // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
@@ -83,6 +85,8 @@ public class Continue_Manager : SceneSingleton<Continue_Manager>
         continueSetup.window?.gameObject.SetActive(true);
         isContinuePressed = false;
         SetSlider(1f);
+        VeskGlobal.CustomActive(continueSetup.videoIcon, !isFreeRevive);
+        VeskGlobal.CustomActive(continueSetup.freeTag, isFreeRevive);
 
         KillSlider();
         sliderDT = Tweens.Float(1f, 0f, Time.timeScale * 4f, _setSlider!)

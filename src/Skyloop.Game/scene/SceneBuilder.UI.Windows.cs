@@ -104,7 +104,10 @@ public sealed partial class SceneBuilder
         var continues = ContinueManager;
         var yes = UiDebouncedButton("btn_Continue", card, "pill", Palette.Green, Centre, new Vector2(0f, -250f), new Vector2(600f, 150f),
             continues.ContinueButton_Click, "CONTINUE", 64f);
-        UiImage("Video", yes.rectTransform, "video", Color.white, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
+        var videoIcon = UiImage("Video", yes.rectTransform, "video", Color.white, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
+        var freeTag = UiImage("FreeTag", yes.rectTransform, "pill", Palette.Gold, new Vector2(1f, 1f), new Vector2(-40f, 10f), new Vector2(150f, 64f));
+        UiLabel("Label", freeTag.rectTransform, "FREE", 40f, Palette.TextDark, Centre, Vector2.Zero, new Vector2(150f, 64f));
+        freeTag.gameObject.SetActive(false);
         var no = UiDebouncedButton("btn_NoThanks", card, "pill", Color.clear, Centre, new Vector2(0f, -400f), new Vector2(420f, 100f),
             continues.Cancel_Click, "NO THANKS", 48f);
         no.gameObject.AddComponent<Android_Back_Button>();
@@ -113,6 +116,8 @@ public sealed partial class SceneBuilder
         continues.continueSetup.window = UiPanel(window, card);
         continues.continueSetup.slider = slider;
         continues.continueSetup.slider_energy = sliderEnergy;
+        continues.continueSetup.videoIcon = videoIcon.gameObject;
+        continues.continueSetup.freeTag = freeTag.gameObject;
     }
 
     /// <summary>The result window: title, end reason, ranks, the count-up, "COLLECT" and "x2".</summary>

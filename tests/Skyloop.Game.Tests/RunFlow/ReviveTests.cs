@@ -1,0 +1,101 @@
+using System.Numerics;
+using Skyloop.Engine;
+
+namespace Skyloop.Game.Tests.RunFlow;
+
+/// <summary>A revive puts the run back on its feet: on the track, upright, and paying nothing for the recovery itself.</summary>
+[Collection(Settings.StoredProgress.Name)]
+public sealed class ReviveTests
+{
+    private static camFollow Camera(RunFlowKit kit) => UIFlow_Manager.instance!.cameras.mainCam!.GetComponent<camFollow>()!;
+
+    private static void DriveAWhile(RunFlowKit kit)
+    {
+        kit.StartRun();
+        kit.Run(2.5f);
+        Assert.True(kit.Car.hasSafeGround, "driving on the track leaves a safe place to come back to");
+    }
+
+    private static void TakeTheFreeRevive(RunFlowKit kit)
+    {
+        Assert.True(kit.RunUntil(() => kit.IsShown("btn_Continue"), 4f), "the install's free revive is offered");
+        Assert.True(kit.IsShown("FreeTag"), "a free revive says so");
+        Assert.False(kit.IsShown("Video"));
+        kit.Held = false;
+        kit.Tap("btn_Continue");
+    }
+
+    [Fact]
+    public void After_a_fall_the_revive_lands_the_board_on_the_track_where_it_last_stood()
+    {
+        using var kit = new RunFlowKit();
+        DriveAWhile(kit);
+        var safe = kit.Car.lastSafePosition;
+
+        // Off the track and falling, as through a gap.
+        kit.Held = false;
+        var body = kit.Car.rb!;
+        body.position = new Vector2(body.position.X, safe.Y - 40f);
+        body.velocity = new Vector2(20f, -5f);
+        Assert.True(kit.RunUntil(() => !Camera(kit).isFollowing, 2f), "the camera lets a falling board go");
+        var cameraAtFall = Camera(kit).transform.position;
+        Assert.True(kit.RunUntil(() => !GameData.isStarted, 3f), "falling past the track ends the run");
+        Assert.Equal(cameraAtFall, Camera(kit).transform.position);
+
+        TakeTheFreeRevive(kit);
+        Assert.True(kit.RunUntil(() => kit.Car.isGrounded && kit.Car.gDetector_isFront && kit.Car.gDetector_isBack, 3f),
+            "the revived board stands on the track");
+        Assert.True(GameData.isStarted);
+        Assert.True(Camera(kit).isFollowing);
+        var at = kit.Car.transform.position;
+        Assert.InRange(at.X, safe.X - 3f, safe.X + 3f);
+        Assert.InRange(MathF.Abs(VehicleForces.Normalize(kit.Car.transform.localEulerAngles.Z)), 0f, 40f);
+
+        // Not a second's reprieve: the run goes on.
+        kit.Run(3f);
+        Assert.True(GameData.isStarted, "the revive was not wasted by falling again");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_recovery_turn_and_its_landing_pay_no_flip_and_no_perfect_landing(bool spunWhileFalling)
+    {
+        using var kit = new RunFlowKit();
+        DriveAWhile(kit);
+        var body = kit.Car.rb!;
+        if (spunWhileFalling)
+        {
+            // Off the track, held: the board spins as it falls.
+            body.position = new Vector2(body.position.X, kit.Car.lastSafePosition.Y - 30f);
+            kit.Run(0.6f);
+            kit.Held = false;
+        }
+        else
+        {
+            // Lying on its back on the track, the run ends.
+            kit.Held = false;
+            body.rotation = 180f;
+            body.angularVelocity = 0f;
+            kit.Car.transform.eulerAngles = new Vector3(0f, 0f, 180f);
+            kit.Crash();
+        }
+        Assert.True(kit.RunUntil(() => !GameData.isStarted, 3f));
+        TakeTheFreeRevive(kit);
+
+        int perfect = Car.perfectCount;
+        float fuel = kit.Car.currentFuel;
+        int mostFlips = 0;
+        // Coins lying on the track may still be picked up; flips and the perfect refuel may not.
+        for (int i = 0; i < 240; i++)
+        {
+            kit.Tick();
+            mostFlips = Math.Max(mostFlips, Car.flipCount);
+        }
+        Assert.True(GameData.isStarted);
+        Assert.Equal(0, mostFlips);
+        Assert.Equal(perfect, Car.perfectCount);
+        Assert.Equal(fuel, kit.Car.currentFuel);
+        Assert.False(kit.Car.isFlipDisabled, "flips pay again once the recovery has landed");
+    }
+}
