@@ -311,6 +311,11 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
         challengeIndex++;
         ZeroProgress();
         WriteData();
+        // The finished challenge shows full until the next one is prepared.
+        challengePercentage = 1f;
+        UpdateGUI();
+        UpdateProgressGUI();
+        Log.Write($"Challenge {challengeIndex - 1} completed.");
     }
 
     public void ShowChalleneSuccess()
@@ -492,9 +497,9 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
             if (label != null) label.text = text;
     }
 
-    public static string ProgressText()
+    public string ProgressText()
     {
-        if (challengeStatus == 1) return "DONE!";
+        if (challengeStatus == 1 || prevChallengeDone) return "DONE!";
         if (Progress() is not var (done, goal)) return "";
         bool metres = challengetype is CHALLENGETYPE.DISTANCE or CHALLENGETYPE.TOTAL_DISTANCE;
         float shown = MathF.Min(MathF.Floor(done), goal);

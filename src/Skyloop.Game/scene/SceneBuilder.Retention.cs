@@ -100,9 +100,9 @@ public sealed partial class SceneBuilder
         // The gift's coins and amount fly outside the panel, which may close meanwhile.
         var flight = UiRect("ChallengeCoinFlight", root, Centre, new Vector2(0f, 190f), Vector2.Zero);
         challenges.challenge_CoinBezier = CoinFlight(flight.gameObject, flight, poolCount: 24, perBurst: 12);
-        var amount = UiLabel("challengeAmount_txt", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-190f, -230f), new Vector2(400f, 90f), outline: 5f);
+        var amount = UiLabel("challengeAmount_txt", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-150f, -250f), new Vector2(300f, 90f), outline: 5f);
         amount.rectTransform.pivot = Centre;
-        amount.rectTransform.anchoredPosition = new Vector2(-190f, -230f);
+        amount.rectTransform.anchoredPosition = new Vector2(-150f, -250f);
         var amountPanel = UiPanel(amount.rectTransform);
         amountPanel.isAutoDisable = true;
         amountPanel.autoDisableTime = 1.8f;
@@ -178,10 +178,11 @@ public sealed partial class SceneBuilder
         menuTimer.rectTransform.pivot = Centre;
         menuTimer.rectTransform.anchoredPosition = new Vector2(145f, -388f);
 
-        // The marker while the booster runs, on every screen under the coin counter.
-        var marker = UiImage("BoosterMarker", root, "pill", Palette.Green, new Vector2(1f, 1f), new Vector2(-20f, -140f), new Vector2(190f, 104f));
-        UiLabel("Label", marker.rectTransform, "x2 COINS", 32f, Palette.Text, Centre, new Vector2(0f, 22f), new Vector2(180f, 44f), outline: 2f);
-        var markerTime = UiLabel("lbl_MarkerTime", marker.rectTransform, "", 36f, Palette.Text, Centre, new Vector2(0f, -20f), new Vector2(180f, 48f), outline: 2f);
+        // The marker while the booster runs, in the race HUD's top left corner (the menu button shows the countdown).
+        var race = UI.screens.race!.GetComponent<RectTransform>()!;
+        var marker = UiImage("BoosterMarker", race, "pill", Palette.Green, new Vector2(0f, 1f), new Vector2(24f, -34f), new Vector2(200f, 104f));
+        UiLabel("Label", marker.rectTransform, "x2 COINS", 32f, Palette.Text, Centre, new Vector2(0f, 22f), new Vector2(190f, 44f), outline: 2f);
+        var markerTime = UiLabel("lbl_MarkerTime", marker.rectTransform, "", 36f, Palette.Text, Centre, new Vector2(0f, -20f), new Vector2(190f, 48f), outline: 2f);
         marker.gameObject.SetActive(false);
 
         coin.otherObjects = [window.gameObject, open.gameObject, marker.gameObject, close.gameObject];
