@@ -102,9 +102,11 @@ public sealed partial class AutoplayPlayer
                 {
                     _visitDecided = true;
                     _shopsThisVisit = Skill?.BuysUpgrades() ?? true;
+                    _boosterThisVisit = Skill?.TakesBooster() ?? true;
+                    _ridersThisVisit = Skill?.BuysRiders() ?? true;
                 }
-                if (TryShopRiders()) { if (_tapping != null) ContinueTap(input); else Release(input, centre); return; }
-                if (TryTakeBooster() || TrySkipChallenge() || (_shopsThisVisit && TryBuyUpgrade())) { ContinueTap(input); return; }
+                if (_ridersThisVisit && TryShopRiders()) { if (_tapping != null) ContinueTap(input); else Release(input, centre); return; }
+                if ((_boosterThisVisit && TryTakeBooster()) || TrySkipChallenge() || (_shopsThisVisit && TryBuyUpgrade())) { ContinueTap(input); return; }
                 // Wait a little on the menu, as a person would, then hold to start.
                 if (++_menuWait < 45) { Release(input, centre); return; }
                 // A press that landed on something else (the loading overlay) does not count: press anew.
@@ -124,7 +126,7 @@ public sealed partial class AutoplayPlayer
     }
 
     private float _landIn, _groundAngle;
-    private bool _visitDecided, _shopsThisVisit;
+    private bool _visitDecided, _shopsThisVisit, _boosterThisVisit, _ridersThisVisit;
     private int _stillFrames;
     private const int StillPatienceFrames = 120;
     // This flight's dare and release error, drawn at take-off.
@@ -337,7 +339,7 @@ public sealed partial class AutoplayPlayer
     private static Offer? OfferKind(string name) => name switch
     {
         "btn_FreeRevive" or "btn_ContinueFree" or "btn_Continue" or "btn_Revive" => Offer.Continue,
-        "btn_DoubleFree" or "btn_Double" => Offer.Double,
+        "btn_DoubleFree" or "btn_Double" or "btn_OfflineDouble" => Offer.Double,
         _ => null,
     };
 

@@ -91,6 +91,8 @@ public sealed class PlayerSkill(SkillProfile profile, LabRandom random)
     public float ReleaseLead() => (float)random.Normal(Profile.ReleaseErrorSeconds);
     public bool AcceptsContinue() => random.Chance(Profile.AcceptsContinue);
     public bool AcceptsDouble() => random.Chance(Profile.AcceptsDouble);
+    /// <summary>A booster is another video for coins: the same appetite as for doubling.</summary>
+    public bool TakesBooster() => random.Chance(Profile.AcceptsDouble);
     public bool BuysUpgrades() => random.Chance(Profile.BuysUpgrades);
     public bool BuysRiders() => random.Chance(Profile.BuysRiders);
 }
