@@ -143,7 +143,7 @@ public sealed class LaunchObserver
             {
                 launch = _launch,
                 run = _result.runs.Count + 1,
-                mode = Game_Manager.instance?.IsOnline == true ? "online" : "solo",
+                mode = r.mode,
                 levelStart = r.levelStart,
                 levelEnd = r.levelEnd,
                 end = r.end,
@@ -157,6 +157,13 @@ public sealed class LaunchObserver
                 spent = Round(SpentBefore + Spent),
                 playedSeconds = Round(PlayedSeconds),
             });
+            if (r.mode == "online")
+                _result.online.Add(new PlayerResult.OnlineRace
+                {
+                    level = r.levelStart,
+                    attempt = _result.online.Count(o => o.level == r.levelStart) + 1,
+                    won = r.won,
+                });
         }
     }
 
