@@ -17,10 +17,6 @@ public sealed class LabPlayer
     /// <summary>Frames a running vehicle may stay in place before the player gives up (30 seconds).</summary>
     public const int StuckFrames = 60 * 30;
 
-    // The preference store is one per process until it moves into the scene: launches that open it
-    // take turns.
-    private static readonly object StoreGate = new();
-
     private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(HeadlessRunner.FrameSeconds);
 
     private readonly LabPlan _plan;
@@ -52,6 +48,9 @@ public sealed class LabPlayer
 
     public PlayerResult Result { get; }
 
+    /// <summary>Where the lab's own lines go (each launch's game log stays in its data folder).</summary>
+    public Logger LabLog { get; init; } = Logger.ConsoleOnly;
+
     /// <summary>Simulated seconds played so far (read by the progress bar from another thread).</summary>
     public double PlayedSeconds => Volatile.Read(ref _played);
     private double _played;
@@ -81,12 +80,22 @@ public sealed class LabPlayer
         // Each launch draws its seeds first, so what it draws later never shifts another launch.
         int gameSeed = _random.NextInt32();
         int adSeed = _random.NextInt32();
-        lock (StoreGate) PlayLaunchAlone(launch, gameSeed, adSeed);
+        // The store and the log opened on this thread are this launch's scene's alone.
+        PlayerPrefs.Open(_dataDir);
+        Log.OpenFile(_dataDir);
+        try
+        {
+            PlayScene(launch, gameSeed, adSeed);
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+            Log.CloseFile();
+        }
     }
 
-    private void PlayLaunchAlone(int launch, int gameSeed, int adSeed)
+    private void PlayScene(int launch, int gameSeed, int adSeed)
     {
-        PlayerPrefs.Open(_dataDir);
         GameRandom.InitState(gameSeed);
         var services = new GameServices { DataDir = _dataDir, Headless = true, WallClock = _clock };
         services.HostSettings.Override(AdSettings.Seed, adSeed.ToString(CultureInfo.InvariantCulture));
@@ -125,7 +134,7 @@ public sealed class LabPlayer
             {
                 // A person whose vehicle lies stuck, or whose run never ends, closes the game.
                 observer.EndStuck();
-                Log.Write($"Lab player {_player} launch {launch}: the run was stuck at {LaunchObserver.PartUnder(Car.instance!)}; the player closed the game.");
+                LabLog.Write($"Lab player {_player} launch {launch}: the run was stuck at {LaunchObserver.PartUnder(Car.instance!)}; the player closed the game.");
                 break;
             }
         // The player closes the game on the menu, once the last reset has finished.

@@ -18,6 +18,7 @@ public static class LabRunner
         var jobs = plan.Variants.SelectMany(v => players.Select(p => (variant: v.Name, path: v.Path, player: p))).ToArray();
         var results = new PlayerResult[jobs.Length];
         var live = new LabPlayer?[jobs.Length];
+        var labLog = Log.ForNewScenes;
         string tempRoot = Path.Combine(Path.GetTempPath(), $"skyloop-lab-{Environment.ProcessId}-{Guid.NewGuid():N}");
         int next = -1, done = 0;
         Exception? failure = null;
@@ -32,7 +33,7 @@ public static class LabRunner
                 string dir = Path.Combine(tempRoot, $"{variant}-{player:D6}");
                 try
                 {
-                    var lp = new LabPlayer(plan, player, path, dir);
+                    var lp = new LabPlayer(plan, player, path, dir) { LabLog = labLog };
                     Volatile.Write(ref live[j], lp);
                     results[j] = lp.Play();
                 }
