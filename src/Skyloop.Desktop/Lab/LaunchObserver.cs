@@ -20,6 +20,7 @@ public sealed class LaunchObserver
     private float _coins;
     private int _level;
     private int[] _cardLevels = [];
+    private int[] _riders = [];
     private bool _started;
     private Car.GameOverType _lastType;
     private int _recorded;
@@ -67,6 +68,7 @@ public sealed class LaunchObserver
         _coins = Inventory_Manager.coinCount;
         _level = Inventory_Manager.currentLevel;
         _cardLevels = inventory.INVENTORY_ITMES.Select(i => i?.currentLevel ?? 0).ToArray();
+        _riders = Characters_cls.instance?.ScS.ToArray() ?? [];
         if (_result.levels.Count == 0)
             _result.levels.Add(new PlayerResult.LevelReached { level = _level, launch = _launch, runs = 0, playedSeconds = 0 });
         _started = GameData.isStarted;
@@ -100,12 +102,23 @@ public sealed class LaunchObserver
             if (level > _cardLevels[i]) bought = cards[i]!.ITEM_NAME;
             _cardLevels[i] = level;
         }
+        string kind = bought != null ? "upgrade" : "other";
+        if (Characters_cls.instance is { } riders)
+            for (int i = 0; i < riders.ScS.Length && i < _riders.Length; i++)
+            {
+                if (riders.ScS[i] == 1 && _riders[i] != 1 && i < riders.ch_Items.Length)
+                {
+                    kind = "rider";
+                    bought = riders.ch_Items[i].char_type.ToString().ToLowerInvariant() + " " + i;
+                }
+                _riders[i] = riders.ScS[i];
+            }
         if (delta < 0f)
         {
             Spent += -delta;
             _result.purchases.Add(new PlayerResult.Purchase
             {
-                kind = bought != null ? "upgrade" : "other",
+                kind = kind,
                 name = bought ?? "",
                 cost = Round(-delta),
                 launch = _launch,
