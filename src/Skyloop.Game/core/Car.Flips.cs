@@ -127,7 +127,7 @@ public partial class Car
     public void AutoHidePerfectBonus() => UIFlow_Manager.instance?.DG_Animation.perfectBonus_Alpha?.PlayBackwards();
 
     /// <summary>The HUD's punch: scale down and back twice.</summary>
-    private static void PunchScale(Transform? target, float scale)
+    internal static void PunchScale(Transform? target, float scale)
     {
         target?.ScaleTo(scale, 0.3f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic);
     }

@@ -92,7 +92,7 @@ public partial class Car
     }
 
     /// <summary>A new run starts from nothing remembered.</summary>
-    private void ForgetSafeGround()
+    internal void ForgetSafeGround()
     {
         hasSafeGround = false;
         hasFallen = false;

@@ -6,8 +6,8 @@ namespace Skyloop.Game;
 /// <summary>
 /// The player's vehicle: one 2D rigid body driven by the one input. On the ground holding drives
 /// and burns fuel; in the air holding spins the vehicle backwards; releasing in the air brakes the
-/// spin and levels the vehicle. Flips, pickups and the run's sequences live in the other parts of
-/// this class.
+/// spin and levels the vehicle. Flips, pickups and sensors live in the other parts of this class;
+/// the run's start, game-over, continue and reset sequences in <see cref="RunLifecycle"/>.
 /// </summary>
 public partial class Car : SceneSingleton<Car>
 {
@@ -127,14 +127,14 @@ public partial class Car : SceneSingleton<Car>
 
     public static bool IsPerson => RiderType == Character_Item.CHARTYPE.PERSON;
 
-    private static bool IsOnline => Game_Manager.instance?.IsOnline == true;
+    internal static bool IsOnline => Game_Manager.instance?.IsOnline == true;
 
-    private static XML_CONSTANTS.CONSTATNS Tuning => XML_CONSTANTS.VARIABLE_OR_DEFAULT;
+    internal static XML_CONSTANTS.CONSTATNS Tuning => XML_CONSTANTS.VARIABLE_OR_DEFAULT;
 
     /// <summary>Length of the current level in distance units.</summary>
-    private static float LevelTarget => Inventory_Manager.instance?.nextLevelCoinTarget ?? Tuning.LEVEL_BASE;
+    internal static float LevelTarget => Inventory_Manager.instance?.nextLevelCoinTarget ?? Tuning.LEVEL_BASE;
 
-    private static bool TutorialPending => Tutorial_Manager.instance is { isTutorialDone: false };
+    internal static bool TutorialPending => Tutorial_Manager.instance is { isTutorialDone: false };
 
     public override void Awake()
     {
