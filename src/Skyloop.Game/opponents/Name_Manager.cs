@@ -128,15 +128,20 @@ public partial class Name_Manager : SceneSingleton<Name_Manager>
         }
     }
 
-    /// <summary>The widgets sit higher over riders that stand tall.</summary>
+    /// <summary>
+    /// The player's name floats higher over riders that stand tall. The menu's name entry and mode
+    /// switch keep their rows: this menu places them clear of every rider already, and lifting
+    /// them would put the entry over the spot a finger holds to start.
+    /// </summary>
     public void SetNameOffset()
     {
         var kind = Characters_cls.instance?.current_char_type ?? Character_Item.CHARTYPE.HOVER;
-        bool tall = kind is Character_Item.CHARTYPE.ROLLER or Character_Item.CHARTYPE.HOVER or Character_Item.CHARTYPE.PERSON;
-        if (nameInput != null) nameInput.transform.localPosition = nameInputInitial + (tall ? new Vector3(0f, 117f, 0f) : Vector3.Zero);
-        if (ingame_playerNameParent != null) ingame_playerNameParent.localPosition = namePartInitial + new Vector3(0f, tall ? 1.77f : 1.25f, 0f);
-        if (modeSelector != null) modeSelector.localPosition = modeSelectorInitial + (tall ? new Vector3(0f, 106f, 0f) : Vector3.Zero);
+        if (ingame_playerNameParent != null) ingame_playerNameParent.localPosition = namePartInitial + new Vector3(0f, NameLift(kind), 0f);
     }
+
+    /// <summary>Height of the player's name over its label anchor, by rider kind.</summary>
+    public static float NameLift(Character_Item.CHARTYPE kind) =>
+        kind is Character_Item.CHARTYPE.ROLLER or Character_Item.CHARTYPE.HOVER or Character_Item.CHARTYPE.PERSON ? 1.77f : 1.25f;
 
     /// <summary>Which name widgets show at a moment of the race, in one mode.</summary>
     public readonly record struct Widgets(bool entry, bool ingameName, bool? ingameRank);

@@ -10,7 +10,7 @@ public sealed partial class SceneBuilder
     /// <summary>Layer of the opponents' bodies and sensors.</summary>
     public const int OpponentLayer = 9;
     /// <summary>Height of the name labels' anchor above a racer's origin.</summary>
-    public const float TagHeight = 1.9f;
+    public const float TagHeight = 2.1f;
     /// <summary>Forward spacing of the single-lane grid: a little more than a vehicle's length.</summary>
     public const float GridSpacing = 4f;
 
@@ -50,7 +50,8 @@ public sealed partial class SceneBuilder
 
         var anchor = new GameObject("NameAnchor", Scene);
         anchor.transform.SetParent(Player.carFollower, false);
-        anchor.transform.localPosition = new Vector3(0f, TagHeight, 0f);
+        // The name manager lifts the player's anchor by the rider's height from here.
+        anchor.transform.localPosition = new Vector3(0f, TagHeight - Name_Manager.NameLift(Character_Item.CHARTYPE.HOVER), 0f);
         _playerTagAnchor = anchor.transform;
         if (Player.infoPlayer is { } own) _tagged.Add((_playerTagAnchor, own));
         else if (Player.GetComponent<playerInfo>() is { } record) _tagged.Add((_playerTagAnchor, record));
