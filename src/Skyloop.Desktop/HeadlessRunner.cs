@@ -10,9 +10,10 @@ public static class HeadlessRunner
 
     /// <summary>
     /// Against hangs: a session with --runs stops when no run has ended for this long (simulated),
-    /// whatever the number of runs asked for. No honest run comes near it.
+    /// whatever the number of runs asked for. Honest runs last minutes; a board wedged with a late
+    /// game's tank (thousands of fuel units) takes about three quarters of an hour to run dry.
     /// </summary>
-    public const double StallMinutes = 30;
+    public const double StallMinutes = 120;
 
     /// <summary>Exit code of a session that stopped before its --runs or --frames goal.</summary>
     public const int StoppedEarly = 3;

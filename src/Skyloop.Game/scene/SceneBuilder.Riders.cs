@@ -328,6 +328,20 @@ public sealed partial class SceneBuilder
             public float gift { get; set; } = -1f;
         }
 
+        public const int MaxRiders = 256;
+
+        // What makes an entry unusable: a missing text, a colour that is not one, terms beyond the tuning's bounds.
+        private static string? Problem(EntryShape? r)
+        {
+            if (r == null) return "is empty";
+            if (r.name == null || r.kind == null || r.unlock == null || r.figure == null || r.suit == null) return "has a missing text field";
+            if (!VeskGlobal.TryHexToColor(r.suit, out _)) return $"has the suit colour \"{r.suit}\", which is not RRGGBB or RRGGBBAA";
+            if (!TuningLimits.Accepts("COIN_R", r.coins) || !TuningLimits.Accepts("VIDEO_R", r.videos) || !TuningLimits.Accepts("LEVEL_R", r.level))
+                return $"has unlock terms out of range ({r.coins} coins, {r.videos} videos, level {r.level})";
+            if (!float.IsFinite(r.gift) || r.gift > 100_000f) return $"has the gift hours {r.gift}, out of range";
+            return null;
+        }
+
         /// <summary>The roster in <paramref name="folder"/>; a missing or damaged file gives one free hover board rider.</summary>
         public static RiderRoster Load(string folder)
         {
@@ -335,9 +349,23 @@ public sealed partial class SceneBuilder
             string path = Path.Combine(folder, FileName);
             try
             {
+                if (new FileInfo(path) is { Exists: true, Length: > 1 << 20 })
+                    throw new InvalidDataException("it is larger than a rider file can be");
                 var file = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path));
+                int index = -1;
                 foreach (var r in file?.riders ?? [])
                 {
+                    index++;
+                    if (roster.Count == MaxRiders)
+                    {
+                        Log.Write($"The rider file {path} lists more than {MaxRiders} riders; the rest are skipped.");
+                        break;
+                    }
+                    if (Problem(r) is { } problem)
+                    {
+                        Log.Write($"Rider {index} of {path} {problem}; it is skipped.");
+                        continue;
+                    }
                     if (!Enum.TryParse<Character_Item.CHARTYPE>(r.kind, true, out var kind)) { Log.Write($"Rider {r.name} has an unknown kind {r.kind}; it rides a hover board."); kind = Character_Item.CHARTYPE.HOVER; }
                     if (!Enum.TryParse<Character_Item.UNLOCKTYPE>(r.unlock, true, out var unlock)) { Log.Write($"Rider {r.name} has an unknown unlock kind {r.unlock}; it is free."); unlock = Character_Item.UNLOCKTYPE.FREE; }
                     Enum.TryParse<scr_Selector.MODETYPE>(r.figure, true, out var figure);
@@ -346,7 +374,7 @@ public sealed partial class SceneBuilder
                 }
                 roster.DefaultIndex = file?.@default ?? 0;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidDataException)
             {
                 Log.Write($"The rider file {path} could not be read ({e.Message}); one hover board rider is used.");
             }

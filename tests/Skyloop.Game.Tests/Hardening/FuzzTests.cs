@@ -234,6 +234,23 @@ public class FuzzTests : IDisposable
     }
 
     [Fact]
+    public void Rider_files_give_a_playable_roster()
+    {
+        string good = Shipped("riders", SceneBuilder.RiderRoster.FileName);
+        string dir = _folder.File("riders");
+        Directory.CreateDirectory(dir);
+        Edits.Sample(edits =>
+        {
+            File.WriteAllText(Path.Combine(dir, SceneBuilder.RiderRoster.FileName), Mutate(good, edits));
+            using var log = Log.StartCapture();
+            var roster = SceneBuilder.RiderRoster.Load(dir);
+            Assert.InRange(roster.Count, 1, SceneBuilder.RiderRoster.MaxRiders);
+            Assert.Equal(Character_Item.UNLOCKTYPE.FREE, roster[roster.DefaultIndex].Unlock);
+            Assert.All(roster, r => Assert.True(r.Name != null && TuningLimits.Accepts("COIN_R", r.Coins) && float.IsFinite(r.GiftHours)));
+        }, iter: 300, threads: 1);
+    }
+
+    [Fact]
     public void Name_lists_give_short_printable_names()
     {
         string good = Shipped("names.txt");
