@@ -33,7 +33,9 @@ public class LabRunTests
         Assert.Equal(a.FiguresJson(), b.FiguresJson());
         var figures = a.figures["a"];
         Assert.Equal(4, figures.players);
-        Assert.Equal(8, figures.deaths.runEnds.Values.Sum());
+        // Every run recorded has its one ending (at least the planned two a player; a short last run may add one).
+        Assert.Equal(whole.variants["a"].Sum(p => p.runs.Count), figures.deaths.runEnds.Values.Sum());
+        Assert.True(figures.deaths.runEnds.Values.Sum() >= 8);
         Assert.True(figures.simulatedSeconds > 0);
         Assert.All(whole.variants["a"], p => Assert.Equal(2, p.launches.Count));
     }
