@@ -55,7 +55,11 @@ public sealed partial class AutoplayPlayer
     /// <summary>Decides this frame's pointer state before the frame runs.</summary>
     public void BeforeFrame()
     {
-        if (Covered?.Invoke() == true) return;
+        if (Covered?.Invoke() == true)
+        {
+            _tappedOnceFrames = 0;
+            return;
+        }
         var input = _scene.Input;
         var centre = input.screenSize * new Vector2(0.5f, 0.42f);
 
@@ -299,7 +303,12 @@ public sealed partial class AutoplayPlayer
                 _watched[i] = all.Where(b => b.name == TapWhenShown[i]).ToArray();
         }
         bool refused = VideoRefused?.Invoke() == true;
-        if (_tappedOnce != null && (!Shown(_tappedOnce) || ++_tappedOnceFrames > 180)) _tappedOnce = null;
+        // A debounced button is briefly not interactable after the tap; only its going away counts.
+        // The patience runs out only while nothing answers the tap (no video being waited for).
+        if (Custom_Advertisment.instance?.isWaitingForVideo == true) _tappedOnceFrames = 0;
+        if (_tappedOnce != null && (!_tappedOnce.isActiveAndEnabled || !IsVisible(_tappedOnce) || ++_tappedOnceFrames > 180)) _tappedOnce = null;
+        // Its window is still closing: wait for it rather than press the next button in it.
+        if (_tappedOnce != null) return null;
         bool offerShown = false;
         Button? found = null;
         for (int i = 0; i < _watched.Length && found == null; i++)
@@ -307,7 +316,7 @@ public sealed partial class AutoplayPlayer
             if (refused && Array.IndexOf(VideoButtons, TapWhenShown[i]) >= 0) continue;
             foreach (var b in _watched[i])
             {
-                if (b == _tappedOnce || !Shown(b)) continue;
+                if (!Shown(b)) continue;
                 if (Skill != null && OfferKind(b.name) is { } kind)
                 {
                     offerShown = true;
@@ -398,6 +407,7 @@ public sealed partial class AutoplayPlayer
             {
                 _index = index;
                 _best = -1f;
+                _runBest = 0f;
                 _staleRuns = 0;
             }
             bool racing = car._gameState == Car.GAMESTATE.GAMEPLAY;
@@ -406,7 +416,8 @@ public sealed partial class AutoplayPlayer
             {
                 if (!_inRun) _runBest = 0f;
                 _inRun = true;
-                _runBest = MathF.Max(_runBest, shown);
+                // A finished challenge shows full until the next is prepared; that is not this one's progress.
+                if (ChallengeManager.isActive) _runBest = MathF.Max(_runBest, shown);
                 return;
             }
             if (!_inRun || car._gameState != Car.GAMESTATE.MAINMENU) return;

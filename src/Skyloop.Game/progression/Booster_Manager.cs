@@ -133,6 +133,7 @@ public partial class Booster_Manager : SceneSingleton<Booster_Manager>
         SetRunningLook(b, true);
         WriteLabel(b);
         Granted++;
+        Log.Write($"Booster {index} granted: {b.remainingDuration:0} s left.");
         WriteData();
         Click(b.Other(3));
     }
