@@ -25,17 +25,18 @@ public static class LabCommand
         var threads = new Option<int>("--threads") { Description = "worker threads (default: all cores)", DefaultValueFactory = _ => Environment.ProcessorCount };
         var shard = new Option<string?>("--shard") { Description = "play only shard i of n (i from 0), e.g. 2/4; merge the shards with 'lab merge'" };
         var mix = new Option<string>("--mix") { Description = "share of each skill profile", DefaultValueFactory = _ => ProfileMix.Default.ToString() };
+        var online = new Option<double>("--online-share") { Description = "share of launches after the first played in the online mode", DefaultValueFactory = _ => 0 };
         var quiet = new Option<bool>("--quiet") { Description = "no progress bar" };
 
         var lab = new Command("lab", "simulate many players and see the economy in plots")
         {
-            players, launches, runs, hours, settings, compare, seed, outDir, threads, shard, mix, quiet,
+            players, launches, runs, hours, settings, compare, seed, outDir, threads, shard, mix, online, quiet,
         };
         lab.SetAction(result =>
         {
             if (!TryPlan(result.GetValue(players), result.GetValue(launches), result.GetValue(runs), result.GetValue(hours),
                     result.GetValue(settings), result.GetValue(compare), result.GetValue(seed), result.GetValue(threads),
-                    result.GetValue(shard), result.GetValue(mix)!, out var plan, out string error))
+                    result.GetValue(shard), result.GetValue(mix)!, out var plan, out string error, result.GetValue(online)))
             {
                 Console.Error.WriteLine(error);
                 return 2;
@@ -58,13 +59,14 @@ public static class LabCommand
         Path.Combine(new GameServices().ContentDir, "zephyrDemo_XML_CONSTANTS_Android.xml");
 
     public static bool TryPlan(int players, int launches, int runs, double hours, string? settings, string? compare, int seed,
-        int threads, string? shard, string mix, out LabPlan plan, out string error)
+        int threads, string? shard, string mix, out LabPlan plan, out string error, double onlineShare = 0)
     {
         plan = new LabPlan();
         error = "";
         if (players < 1 || launches < 1 || runs < 1) { error = "--players, --launches and --runs-per-launch need whole numbers of at least 1."; return false; }
         if (!(hours >= 0) || !double.IsFinite(hours)) { error = "--hours-between needs a number of hours of at least 0."; return false; }
         if (threads < 1) { error = "--threads needs a whole number of at least 1."; return false; }
+        if (!(onlineShare >= 0 && onlineShare <= 1)) { error = "--online-share needs a share from 0 to 1."; return false; }
         if (!ProfileMix.TryParse(mix, out var profileMix, out error)) { error = "--mix: " + error; return false; }
         int shardIndex = 0, shardCount = 1;
         if (shard != null && !TryShard(shard, out shardIndex, out shardCount)) { error = "--shard needs i/n with 0 <= i < n, e.g. 0/4."; return false; }
@@ -79,6 +81,7 @@ public static class LabCommand
         {
             Players = players, Launches = launches, RunsPerLaunch = runs, HoursBetween = hours, Seed = seed, Mix = profileMix,
             Settings = settings, Compare = compare, Threads = threads, ShardIndex = shardIndex, ShardCount = shardCount,
+            OnlineShare = onlineShare,
         };
         return true;
     }

@@ -26,6 +26,7 @@ public sealed class LabData
         public double hoursBetween { get; init; }
         public int seed { get; init; }
         public string mix { get; init; } = "";
+        public double onlineShare { get; init; }
         public string settings { get; init; } = "";
         public string settingsSha256 { get; init; } = "";
         public string? compare { get; init; }
@@ -40,6 +41,7 @@ public sealed class LabData
         hoursBetween = plan.HoursBetween,
         seed = plan.Seed,
         mix = plan.Mix.ToString(),
+        onlineShare = plan.OnlineShare,
         settings = Path.GetFileName(plan.Settings),
         settingsSha256 = Sha256(plan.Settings),
         compare = plan.Compare == null ? null : Path.GetFileName(plan.Compare),

@@ -13,6 +13,8 @@ public sealed record LabPlan
     public string Settings { get; init; } = "";
     /// <summary>A second settings file the same players also play, for a side-by-side comparison.</summary>
     public string? Compare { get; init; }
+    /// <summary>Share of launches after the first that a player starts in the online mode.</summary>
+    public double OnlineShare { get; init; }
     public int Threads { get; init; } = Environment.ProcessorCount;
     public int ShardIndex { get; init; }
     public int ShardCount { get; init; } = 1;

@@ -80,12 +80,13 @@ public sealed class LabPlayer
         // Each launch draws its seeds first, so what it draws later never shifts another launch.
         int gameSeed = _random.NextInt32();
         int adSeed = _random.NextInt32();
+        bool online = _random.NextDouble() < _plan.OnlineShare && launch > 1;
         // The store and the log opened on this thread are this launch's scene's alone.
         PlayerPrefs.Open(_dataDir);
         Log.OpenFile(_dataDir);
         try
         {
-            PlayScene(launch, gameSeed, adSeed);
+            PlayScene(launch, gameSeed, adSeed, online);
         }
         finally
         {
@@ -94,10 +95,15 @@ public sealed class LabPlayer
         }
     }
 
-    private void PlayScene(int launch, int gameSeed, int adSeed)
+    private void PlayScene(int launch, int gameSeed, int adSeed, bool online)
     {
         GameRandom.InitState(gameSeed);
-        var services = new GameServices { DataDir = _dataDir, Headless = true, WallClock = _clock };
+        var services = new GameServices
+        {
+            DataDir = _dataDir, Headless = true, WallClock = _clock,
+            // As if the player had switched modes on the menu (the switch's unlock price is not the lab's to pay).
+            LaunchMode = online ? Game_Manager._GAMEMODE.MULTI_PLAYER : Game_Manager._GAMEMODE.SINGLE_PLAYER,
+        };
         services.HostSettings.Override(AdSettings.Seed, adSeed.ToString(CultureInfo.InvariantCulture));
         var scene = SceneBuilder.Build(services);
         scene.TracksVisibility = true;
