@@ -257,19 +257,20 @@ public partial class Car_AI : Component
         float speed = v.Length();
         personAnim?.SetRunSpeed(isMultiplayerDown ? 0f : v.X > -2f ? speed : -speed);
 
-        if (!IsDriving) return;
-        currentVelocity = speed;
-        var t = Tuning;
-
-        if (transform.position.Y < Car.FallOutHeight)
+        if (rb.bodyType == RigidbodyType2D.Dynamic && transform.position.Y < Car.FallOutHeight)
         {
-            // Nothing is under it any more: it keeps its distance and rests out of the way.
-            isOut = true;
+            // Nothing is under it any more (a gap missed, or past the track laid so far, coasting
+            // after its finish): it keeps its distance and rests out of the way instead of falling for ever.
+            isOut = !isLevelFinished;
             isAI_GameStarted = false;
             rb.velocity = Vector2.Zero;
+            rb.angularVelocity = 0f;
             rb.bodyType = RigidbodyType2D.Kinematic;
             return;
         }
+        if (!IsDriving) return;
+        currentVelocity = speed;
+        var t = Tuning;
 
         RetestCrash();
         if (isGrounded) GroundStep(rb, t);
