@@ -61,17 +61,16 @@ public sealed class LocalAnalyticsSink : IAnalyticsSink, IDisposable
     public void Send(AnalyticsEvent e)
     {
         string line = EventJson.ToLine(e, _installId);
+        // The upload queue first: a kill between the two writes can cost the local record a line,
+        // never the server an event.
+        _queue?.Enqueue(line);
         lock (_lock)
         {
             Total++;
             _counts[e.Name] = _counts.GetValueOrDefault(e.Name) + 1;
             Append(line);
         }
-        if (_queue != null)
-        {
-            _queue.Enqueue(line);
-            _uploader?.Nudge();
-        }
+        _uploader?.Nudge();
     }
 
     private void Append(string line)
@@ -81,7 +80,14 @@ public sealed class LocalAnalyticsSink : IAnalyticsSink, IDisposable
             if (_file == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _file = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                // A line cut short by a kill is closed off, so the next event starts a line of its own.
+                if (_file.Length > 0)
+                {
+                    _file.Seek(-1, SeekOrigin.End);
+                    if (_file.ReadByte() != '\n') _file.WriteByte((byte)'\n');
+                }
+                _file.Seek(0, SeekOrigin.End);
             }
             if (_file.Length > MaxFileBytes)
             {
