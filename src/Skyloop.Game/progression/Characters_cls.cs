@@ -55,6 +55,8 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
     public override void Awake()
     {
         base.Awake();
+        // Counted afresh at every launch: the riders unlocked at start, then each unlock.
+        totalUnlockedCar = 0;
         XML_CONSTANTS.on_XML_Loaded += on_XML_Update;
         Custom_Advertisment.a_onRewardVideoComplete += Sucessfull_video;
         if (shop_scrollView?.snapInterval.X is > 0f and var cell) CellWidth = cell;

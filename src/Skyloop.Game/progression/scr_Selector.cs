@@ -42,11 +42,15 @@ public class scr_Selector : Component
     {
         foreach (var list in AllLists()) list.Clear();
         if (_modeType == MODETYPE.OTHER) return;
-        foreach (var t in gameObject.GetComponentsInChildren<Transform>(true))
+        Walk(transform);
+    }
+
+    private void Walk(Transform parent)
+    {
+        foreach (var child in parent.children)
         {
-            if (t == transform) continue;
-            var list = ListFor(t.gameObject.tag);
-            list?.Add(t.gameObject);
+            ListFor(child.gameObject.tag)?.Add(child.gameObject);
+            Walk(child);
         }
     }
 

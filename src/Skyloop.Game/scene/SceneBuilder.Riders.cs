@@ -28,7 +28,7 @@ public sealed partial class SceneBuilder
         dim.color = Palette.Dim;
         dim.raycastTarget = true;
         var card = UiRect("RiderCard", window, Centre, new Vector2(0f, 20f), new Vector2(1040f, 1640f));
-        UiImage("Back", card, "rounded", Palette.Panel, Centre, Vector2.Zero, new Vector2(1040f, 1640f), blocks: true);
+        UiImage("Back", card, "rounded", Palette.PanelSolid, Centre, Vector2.Zero, new Vector2(1040f, 1640f), blocks: true);
         UiImage("Header", card, "rounded", Palette.PanelLight, Top, new Vector2(0f, -20f), new Vector2(1000f, 150f));
         UiLabel("Title", card, "RIDERS", 96f, Palette.Cyan, Top, new Vector2(0f, -95f), new Vector2(600f, 130f), outline: 6f).rectTransform.pivot = Centre;
 

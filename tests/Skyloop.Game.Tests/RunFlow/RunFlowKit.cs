@@ -37,7 +37,7 @@ internal sealed class RunFlowKit : IDisposable
     /// <param name="freeDoubleUsed">The install's free double was taken, so a double needs a video.</param>
     /// <param name="mode">The mode this launch plays in, as the command line sets it; null for the stored choice.</param>
     public RunFlowKit(bool tutorialDone = true, bool freeReviveUsed = false, bool freeDoubleUsed = false, int seed = 7,
-        Game_Manager._GAMEMODE? mode = null, Action? beforeBuild = null)
+        Game_Manager._GAMEMODE? mode = null, Action? beforeBuild = null, int? startRider = null)
     {
         Forget();
         if (tutorialDone) PlayerPrefs.SetInt(StoredKeys.isTutorialDone, 1);
@@ -48,7 +48,7 @@ internal sealed class RunFlowKit : IDisposable
         _log = Log.StartCapture();
         Haptics = new LoggedHaptics();
         beforeBuild?.Invoke();
-        Scene = SceneBuilder.Build(new GameServices { Headless = true, DataDir = _folder.Path, Haptics = Haptics, LaunchMode = mode });
+        Scene = SceneBuilder.Build(new GameServices { Headless = true, DataDir = _folder.Path, Haptics = Haptics, LaunchMode = mode, StartRider = startRider });
         Scene.Input.screenSize = new Vector2(1080f, 1920f);
         _pointer = Scene.Input.screenSize * 0.5f;
     }
