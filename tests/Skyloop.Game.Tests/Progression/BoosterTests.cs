@@ -1,5 +1,6 @@
 using Skyloop.Engine;
 using Skyloop.Game;
+using Skyloop.Game.Tests.RunFlow;
 using Skyloop.Game.Tests.Settings;
 
 namespace Skyloop.Game.Tests.Progression;
@@ -147,5 +148,22 @@ public class BoosterTests
         kit.Run(6.5f);
         c._Nothanks_BoosterManager();
         Assert.False(c.challengeHome.activeSelf, "only the first decline of a launch opens the panel");
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)]
+    public void In_the_game_a_running_coin_booster_doubles_what_a_flip_pays(bool boosted, float times)
+    {
+        using var kit = new RunFlowKit();
+        kit.StartRun();
+        if (boosted) Booster_Manager.instance!.ApplyBooster(0);
+        float before = Inventory_Manager.coinCount;
+
+        kit.Car.StartCoroutine(kit.Car.SuccessfullFlip());
+        kit.Run(0.2f);
+
+        Assert.Equal(before + times * kit.Car.final_Flip_Coin, Inventory_Manager.coinCount);
+        Assert.Equal(1, ChallengeManager.ac_Flip); // the flip reached the challenge through the vehicle
     }
 }
