@@ -79,6 +79,7 @@ public abstract class SqlStore : IStore
         var day = Param(cmd, "@day", "");
         var ps = Param(cmd, "@params", "");
         Param(cmd, "@received", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        await cmd.PrepareAsync(cancel).ConfigureAwait(false);
         int accepted = 0;
         foreach (var e in events)
         {

@@ -23,12 +23,14 @@ public sealed class SqliteStore : SqlStore
     protected override async Task OnOpenedAsync(DbConnection connection, CancellationToken cancel)
     {
         await using var cmd = connection.CreateCommand();
-        cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
+        cmd.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
         await cmd.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
     }
 
     protected override string[] Schema =>
     [
+        // The write-ahead log is a property of the file: set once, readers never wait for the writer.
+        "PRAGMA journal_mode = WAL",
         "CREATE TABLE IF NOT EXISTS events (id TEXT PRIMARY KEY, install TEXT NOT NULL, name TEXT NOT NULL, outlet TEXT NOT NULL, " +
         "time_utc TEXT NOT NULL, day TEXT NOT NULL, params TEXT NOT NULL, received_utc TEXT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS events_day_name ON events (day, name)",
