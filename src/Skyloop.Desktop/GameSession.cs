@@ -38,8 +38,6 @@ public sealed class GameSession : IDisposable
                 Console.Error.WriteLine($"Warning: --set {key} is not a known setting; nothing reads it.");
         Scene = SceneBuilder.Build(Services);
         warmUp.Wait();
-        // Both hosts say what is in view (the headless one: nothing), so unseen effects can rest.
-        Scene.TracksVisibility = true;
         Recorder = new RunRecorder(Scene)
         {
             RewardedVideos = () => Custom_Advertisment.instance?.rewardedCompleted ?? 0,

@@ -106,7 +106,6 @@ public sealed class LabPlayer
         };
         services.HostSettings.Override(AdSettings.Seed, adSeed.ToString(CultureInfo.InvariantCulture));
         var scene = SceneBuilder.Build(services);
-        scene.TracksVisibility = true;
         UseSettings(scene);
 
         var recorder = new RunRecorder(scene);

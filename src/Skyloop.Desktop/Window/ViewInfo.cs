@@ -20,22 +20,24 @@ internal readonly struct ViewInfo
     /// <summary>Projection in raylib's convention, ready to hand over.</summary>
     public readonly Matrix4x4 projection;
 
+    /// <summary>What the camera can see, as the engine judges it.</summary>
+    public readonly ViewVolume volume;
+
     public ViewInfo(Vector3 eye, Quaternion rotation, float fovDegrees, float aspect, float near, float far,
         bool orthographic = false, float orthographicSize = 5f)
     {
+        volume = new ViewVolume(eye, rotation, fovDegrees, aspect, near, far, orthographic, orthographicSize);
         this.eye = eye;
-        right = Vector3.Transform(Vector3.UnitX, rotation);
-        up = Vector3.Transform(Vector3.UnitY, rotation);
-        forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        if (!(aspect > 0f) || !float.IsFinite(aspect)) aspect = 1f;
-        this.near = near > 0f ? near : 0.01f;
-        this.far = far > this.near ? far : this.near + 1000f;
+        right = volume.right;
+        up = volume.up;
+        forward = volume.forward;
+        this.near = volume.near;
+        this.far = volume.far;
         this.orthographic = orthographic;
-        float fov = Math.Clamp(float.IsFinite(fovDegrees) ? fovDegrees : 60f, 1f, 179f);
-        tanHalfH = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
-        tanHalfW = tanHalfH * aspect;
-        halfH = orthographicSize;
-        halfW = orthographicSize * aspect;
+        tanHalfH = volume.tanHalfH;
+        tanHalfW = volume.tanHalfW;
+        halfH = volume.halfH;
+        halfW = volume.halfW;
 
         view = new Matrix4x4(
             right.X, up.X, -forward.X, 0f,
@@ -44,24 +46,9 @@ internal readonly struct ViewInfo
             -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1f);
         projection = orthographic
             ? Raylib_cs.Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, this.near, this.far)
-            : Raylib_cs.Raymath.MatrixPerspective(fov * Mathf.Deg2Rad, aspect, this.near, this.far);
+            : Raylib_cs.Raymath.MatrixPerspective(volume.fovDegrees * Mathf.Deg2Rad, volume.aspect, this.near, this.far);
     }
 
     /// <summary>Whether any part of the world box can be on screen (conservative).</summary>
-    public bool MayShow(in Bounds b)
-    {
-        var d = b.center - eye;
-        var e = b.extents;
-        float cx = Vector3.Dot(d, right), cy = Vector3.Dot(d, up), cz = Vector3.Dot(d, forward);
-        float ex = MathF.Abs(right.X) * e.X + MathF.Abs(right.Y) * e.Y + MathF.Abs(right.Z) * e.Z;
-        float ey = MathF.Abs(up.X) * e.X + MathF.Abs(up.Y) * e.Y + MathF.Abs(up.Z) * e.Z;
-        float ez = MathF.Abs(forward.X) * e.X + MathF.Abs(forward.Y) * e.Y + MathF.Abs(forward.Z) * e.Z;
-        if (cz + ez < near || cz - ez > far) return false;
-        if (orthographic)
-            return MathF.Abs(cx) - ex <= halfW && MathF.Abs(cy) - ey <= halfH;
-        float zMax = cz + ez;
-        if (cx - ex > zMax * tanHalfW || -(cx + ex) > zMax * tanHalfW) return false;
-        if (cy - ey > zMax * tanHalfH || -(cy + ey) > zMax * tanHalfH) return false;
-        return true;
-    }
+    public bool MayShow(in Bounds b) => volume.MayShow(in b);
 }

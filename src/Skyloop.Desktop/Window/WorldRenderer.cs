@@ -82,8 +82,18 @@ internal sealed class WorldRenderer : IDisposable
         _transparentCount = 0;
         _systems.Clear();
         _lines.Clear();
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], in view);
+        // The scene keeps what is drawable and judges what its main camera sees; this only reads it.
+        var drawables = scene.Drawables;
+        var renderers = drawables.renderers;
+        for (int i = 0; i < renderers.Count; i++) Collect(renderers[i], drawables, in view);
+        var systems = drawables.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.particleCount == 0) continue;
+            var psr = ps.GetComponent<ParticleSystemRenderer>();
+            if (psr == null || psr.enabled) _systems.Add(ps);
+        }
 
         // Near first, so the depth test turns away hidden pixels before they are shaded.
         // (Sorting through IComparable rather than a comparer keeps the sort allocation-free.)
@@ -158,48 +168,25 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(view.view.ToRay());
     }
 
-    private void Walk(GameObject go, in ViewInfo view)
+    private void Collect(Renderer renderer, Drawables drawables, in ViewInfo view)
     {
-        if (!go.activeSelf || go.IsDestroyed) return;
-        var renderer = go.GetComponent<Renderer>();
-        if (renderer != null && renderer.enabled)
+        switch (renderer)
         {
-            switch (renderer)
-            {
-                case MeshRenderer mr:
-                    var filter = mr.filter;
-                    if (filter?.sharedMesh is { vertexCount: > 0 } mesh) DrawMesh(mr, mesh, in view);
-                    break;
-                case SkinnedMeshRenderer smr:
-                    if (smr.sharedMesh is { vertexCount: > 0 } skin) DrawMesh(smr, skin, in view);
-                    break;
-                case LineRenderer lr:
-                    if (lr.positionCount >= 2) _lines.Add(lr);
-                    break;
-            }
+            case MeshRenderer mr:
+                if (mr.filter?.sharedMesh is { vertexCount: > 0 } mesh && drawables.Sees(mr)) DrawMesh(mr, mesh, in view);
+                break;
+            case SkinnedMeshRenderer smr:
+                if (smr.sharedMesh is { vertexCount: > 0 } skin && drawables.Sees(smr)) DrawMesh(smr, skin, in view);
+                break;
+            case LineRenderer lr:
+                if (lr.positionCount >= 2) _lines.Add(lr);
+                break;
         }
-        var ps = go.GetComponent<ParticleSystem>();
-        if (ps != null && ps.enabled)
-        {
-            var psr = renderer as ParticleSystemRenderer ?? go.GetComponent<ParticleSystemRenderer>();
-            if (psr == null || psr.enabled)
-            {
-                // Judged around the emitter, so a resting effect with no particles yet is found in view too.
-                if (psr != null && view.MayShow(new Bounds(go.transform.position, new Vector3(2f * ps.reach))))
-                    psr.MarkVisible();
-                if (ps.particleCount > 0) _systems.Add(ps);
-            }
-        }
-
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, in view);
     }
 
     private unsafe void DrawMesh(Renderer renderer, EMesh mesh, in ViewInfo view)
     {
         var bounds = mesh.bounds.Transformed(renderer.transform.localToWorldMatrix);
-        if (!view.MayShow(in bounds)) return;
-        renderer.MarkVisible();
         var gpu = _meshes.Get(mesh);
         if (gpu.chunks.Count == 0) return;
         var model = renderer.transform.localToWorldMatrix;

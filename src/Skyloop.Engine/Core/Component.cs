@@ -81,6 +81,9 @@ public abstract class Component
     {
         Awoken = Started = EnableDelivered = Destroyed = QueuedForStart = false;
         _namedCalls = null;
+        // A copy is not in any scene's drawables until it is enabled there itself.
+        if (this is Render.Renderer r) r.DrawIndex = r.SeenStamp = -1;
+        else if (this is Render.ParticleSystem ps) ps.DrawIndex = -1;
     }
 
     // Lookups.

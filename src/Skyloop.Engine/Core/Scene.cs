@@ -63,6 +63,8 @@ public sealed class Scene
     public RenderSettingsData RenderSettings { get; } = new();
     /// <summary>What this scene asks the host to play.</summary>
     public AudioQueue Audio { get; } = new();
+    /// <summary>What can be drawn, and what the main camera sees of it.</summary>
+    public Drawables Drawables { get; } = new();
     /// <summary>Saved progress; by default the one opened on the thread that made the scene.</summary>
     public Preferences Prefs { get; set; } = PlayerPrefs.ForNewScenes;
     /// <summary>Where this scene's log lines go; by default the log opened on the thread that made the scene.</summary>
@@ -107,12 +109,6 @@ public sealed class Scene
     /// <summary>False while the scene is being built: no hook runs until <see cref="Load"/>.</summary>
     public bool IsLoaded { get; private set; }
     public bool IsPaused { get; private set; }
-
-    /// <summary>
-    /// Set by a host that reports what it draws (<see cref="Renderer.MarkVisible"/>); a headless
-    /// host sets it and draws nothing. Until then every renderer counts as visible.
-    /// </summary>
-    public bool TracksVisibility { get; set; }
 
     /// <summary>Moves on at every activation, re-parenting and destruction, so cached activity knows when to look again.</summary>
     internal int HierarchyVersion { get; private set; }
@@ -185,6 +181,8 @@ public sealed class Scene
             if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
         }
         ProcessDestroyQueue();
+        // Every host draws (or skips drawing) this view, so visual-only work follows the same camera everywhere.
+        Drawables.TakeView(this);
     }
 
     /// <summary>Resumes coroutines waiting for the end of the frame; the host calls it after drawing.</summary>
@@ -316,6 +314,7 @@ public sealed class Scene
         if (shouldBeEnabled && !c.EnableDelivered)
         {
             c.EnableDelivered = true;
+            if (c is Renderer or ParticleSystem) Drawables.Enabled(c);
             Safely(c, static x => x.OnEnable());
             if (!c.Started && !c.QueuedForStart)
             {
@@ -326,6 +325,7 @@ public sealed class Scene
         else if (!shouldBeEnabled && c.EnableDelivered)
         {
             c.EnableDelivered = false;
+            if (c is Renderer or ParticleSystem) Drawables.Disabled(c);
             Safely(c, static x => x.OnDisable());
         }
     }
@@ -380,6 +380,7 @@ public sealed class Scene
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
+            if (c is Renderer or ParticleSystem) Drawables.Disabled(c);
             Safely(c, static x => x.OnDisable());
         }
         if (c.Awoken) Safely(c, static x => x.OnDestroy());

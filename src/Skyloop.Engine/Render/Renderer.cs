@@ -10,16 +10,22 @@ namespace Skyloop.Engine.Render;
 public abstract class Renderer : Component
 {
     private Material[] _materials = [];
-    private int _visibleFrame = int.MinValue;
+
+    // Place in the scene's drawables while enabled on an active object, else -1.
+    internal int DrawIndex = -1;
+    // The verdict of the scene's last view, and which view it was.
+    internal int SeenStamp = -1;
+    internal bool Seen;
 
     /// <summary>
-    /// Whether the host drew it (or would have: it was in view) in the last frame drawn. Visual-only
-    /// work such as looping effects and spinning props pauses while this is false.
+    /// Whether the main camera's view, as taken after the last frame's late step, can show it (always
+    /// true in a scene without a camera). Visual-only work such as looping effects and spinning
+    /// props pauses while this is false.
     /// </summary>
-    public bool isVisible => !scene.TracksVisibility || _visibleFrame >= scene.Clock.frameCount - 1;
+    public bool isVisible => scene.Drawables.Sees(this);
 
-    /// <summary>The host found it in view this frame.</summary>
-    public void MarkVisible() => _visibleFrame = scene.Clock.frameCount;
+    /// <summary>The box visibility is judged by; the drawn bounds unless a renderer knows a cheaper safe one.</summary>
+    public virtual Bounds visibilityBounds => bounds;
 
     public int materialCount => _materials.Length;
 

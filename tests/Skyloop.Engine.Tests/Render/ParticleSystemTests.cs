@@ -196,13 +196,22 @@ public class ParticleSystemTests
         Assert.True(first.Select(p => p.velocity).Distinct().Count() > 20);
     }
 
-    // Hosts that report visibility: what is out of view rests if it loops, and plays out if not.
+    /// <summary>A main camera ten units back from the origin, facing it or turned away.</summary>
+    private static void Watch(Scene scene, bool facing)
+    {
+        var go = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        go.AddComponent<Camera>();
+        go.transform.position = new Vector3(0f, 0f, -10f);
+        if (!facing) go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    }
+
+    // Out of the main camera's view, in any host: what loops rests, and what does not plays out.
     [Theory]
     [InlineData(true, false, ParticleSystemCullingMode.Automatic, 0)]      // looping, unseen: holds still
     [InlineData(true, true, ParticleSystemCullingMode.Automatic, 10)]      // looping, seen every frame
     [InlineData(true, false, ParticleSystemCullingMode.AlwaysSimulate, 10)]
     [InlineData(false, false, ParticleSystemCullingMode.Automatic, 10)]    // one-shot, unseen: plays anyway
-    public void UnseenLoopingEffectsRestWhileTheHostReportsVisibility(bool loop, bool seen, ParticleSystemCullingMode mode, int expected)
+    public void UnseenLoopingEffectsRest(bool loop, bool seen, ParticleSystemCullingMode mode, int expected)
     {
         var (scene, ps) = Make(p =>
         {
@@ -211,13 +220,8 @@ public class ParticleSystemTests
             p.emission.rateOverTime = 10f;
             p.gameObject.AddComponent<ParticleSystemRenderer>();
         });
-        scene.TracksVisibility = true;
-        var renderer = ps.GetComponent<ParticleSystemRenderer>()!;
-        for (int i = 0; i < 60; i++)
-        {
-            if (seen) renderer.MarkVisible(); // as the host's draw of the frame before
-            scene.Tick(1f / 60f);
-        }
+        Watch(scene, facing: seen);
+        Run(scene, 1f, 1f / 60f);
         Assert.Equal(expected, ps.particleCount);
     }
 
@@ -234,7 +238,7 @@ public class ParticleSystemTests
         Run(scene, 1f, 1f / 60f);
         Assert.True(ps.particleCount > 0);
 
-        scene.TracksVisibility = true;
+        Watch(scene, facing: false);
         ps.Stop();
         Run(scene, 1f, 1f / 60f);
         Assert.Equal(0, ps.particleCount);

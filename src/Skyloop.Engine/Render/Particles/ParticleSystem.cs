@@ -202,6 +202,9 @@ public sealed partial class ParticleSystem : Component
 
     // Lifecycle.
 
+    // Place in the scene's drawables while enabled on an active object, else -1.
+    internal int DrawIndex = -1;
+
     public override void OnEnable()
     {
         if (!main.playOnAwake) return;

@@ -11,6 +11,22 @@ public sealed class ParticleSystemRenderer : Renderer
     /// <summary>Extra stretched length per unit of speed.</summary>
     public float velocityScale { get; set; }
 
+    private ParticleSystem? _system;
+
+    /// <summary>
+    /// A box around the emitter as far as its particles can get, so a resting effect with no
+    /// particles yet is found in view too, without walking the particles.
+    /// </summary>
+    public override Bounds visibilityBounds
+    {
+        get
+        {
+            if (_system == null || _system.IsDestroyed || _system.gameObject != gameObject) _system = GetComponent<ParticleSystem>();
+            return _system == null ? new Bounds(transform.position, default)
+                : new Bounds(transform.position, new System.Numerics.Vector3(2f * _system.reach));
+        }
+    }
+
     public override Bounds bounds
     {
         get

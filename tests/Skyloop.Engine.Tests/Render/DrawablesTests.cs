@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Skyloop.EngineTests.Render;
+
+/// <summary>The scene's list of what can be drawn, and what its main camera sees of it.</summary>
+public class DrawablesTests
+{
+    [Fact]
+    public void RenderersAndEffectsAreListedExactlyWhileEnabledOnActiveObjects()
+    {
+        var scene = new Scene();
+        var parent = new GameObject("parent", scene);
+        var box = new GameObject("box", scene);
+        box.transform.SetParent(parent.transform, false);
+        var mesh = box.AddComponent<MeshRenderer>();
+        var fx = new GameObject("fx", scene).AddComponent<ParticleSystem>();
+        var line = new GameObject("line", scene).AddComponent<LineRenderer>();
+        Assert.Empty(scene.Drawables.renderers); // nothing is enabled before the scene loads
+        scene.Load();
+
+        var d = scene.Drawables;
+        Assert.Equal(new Renderer[] { mesh, line }.ToHashSet(), d.renderers.ToHashSet());
+        Assert.Equal([fx], d.particleSystems);
+
+        parent.SetActive(false);
+        Assert.DoesNotContain(mesh, d.renderers);
+        parent.SetActive(true);
+        Assert.Contains(mesh, d.renderers);
+
+        var copy = GameObject.Instantiate(box);
+        var copied = copy.GetComponent<MeshRenderer>()!;
+        Assert.Equal(3, d.renderers.Count);
+        Assert.Contains(copied, d.renderers);
+
+        line.enabled = false;
+        GameObject.DestroyImmediate(box);
+        Assert.Equal([copied], d.renderers);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]     // straight ahead
+    [InlineData(180f, false)]  // turned away
+    [InlineData(60f, false)]   // off to the side, past the edge of the view
+    public void VisibilityFollowsTheMainCameraAfterTheFrame(float turnDegrees, bool seen)
+    {
+        var scene = new Scene();
+        var box = new GameObject("box", scene);
+        var mesh = box.AddComponent<MeshRenderer>();
+        box.AddComponent<MeshFilter>().sharedMesh = Cube();
+        box.transform.position = new Vector3(0f, 0f, 10f);
+        var cam = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().aspect = 1f;
+        cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        scene.Load();
+
+        Assert.True(mesh.isVisible); // no view taken yet: everything counts as seen
+        scene.Tick(1f / 60f);
+        Assert.Equal(seen, mesh.isVisible);
+
+        cam.SetActive(false);
+        scene.Tick(1f / 60f);
+        Assert.True(mesh.isVisible); // a scene without a camera has nothing to judge by
+    }
+
+    private static Mesh Cube()
+    {
+        var m = new Mesh();
+        m.vertices = [new(-1f, -1f, -1f), new(1f, 1f, 1f), new(1f, -1f, 1f)];
+        m.triangles = [0, 1, 2];
+        return m;
+    }
+}
