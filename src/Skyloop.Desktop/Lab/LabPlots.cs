@@ -150,10 +150,18 @@ public static class LabPlots
 
     private static void Milestones(ScottPlot.Plot plt, LabFigures f)
     {
-        var items = f.milestones.Where(m => m.Value.minutes.n > 0)
-            .Select(m => ($"{m.Key} ({m.Value.reached * 100:0}% got there)", m.Value.minutes.median)).ToList();
+        var items = LabFigures.MilestoneNames.Where(n => f.milestones.TryGetValue(n, out var m) && m.minutes.n > 0)
+            .Select(n => ($"{MilestoneLabel(n)} ({f.milestones[n].reached * 100:0}% got there)", f.milestones[n].minutes.median)).ToList();
         NamedBars(plt, items, "median played minutes", Colors.MediumPurple);
     }
+
+    public static string MilestoneLabel(string name) => name switch
+    {
+        "firstUpgrade" => "first upgrade",
+        "firstRider" => "first rider",
+        "onlineUnlock" => "online unlock",
+        _ => name,
+    };
 
     private static void Ads(ScottPlot.Plot plt, LabFigures f)
     {

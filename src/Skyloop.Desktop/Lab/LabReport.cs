@@ -25,7 +25,7 @@ public static class LabReport
 
         if (s.differences is { } diffs)
         {
-            h.Append("<h2>b against a</h2><p class=\"muted\">The same players under both settings; differences b − a with 95% bootstrap intervals.</p>")
+            h.Append("<h2>b against a</h2><p class=\"muted\">The same players under both settings; differences b − a with 95% bootstrap intervals (green: clearly higher under b, red: clearly lower).</p>")
              .Append("<table><tr><th>measure</th><th>a</th><th>b</th><th>b − a</th><th>95% interval</th></tr>");
             foreach (var d in diffs)
             {
@@ -42,7 +42,7 @@ public static class LabReport
             if (!File.Exists(full)) continue;
             // With one variant every plot takes the full width; with two, a and b sit side by side.
             string cls = s.figures.Count == 1 || file == "differences.png" ? " class=\"wide\"" : "";
-            h.Append($"<figure{cls}><figcaption>{Esc(title)}</figcaption><img alt=\"{Esc(title)}\" src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(full))}\"></figure>");
+            h.Append($"<figure{cls}><img alt=\"{Esc(title)}\" src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(full))}\"></figure>");
         }
         h.Append("</div>");
 
@@ -55,7 +55,7 @@ public static class LabReport
             h.Append("</table><table><tr><th>level</th><th>reached by</th><th>runs (median)</th><th>minutes (median)</th><th>minutes (mean)</th></tr>");
             foreach (var l in f.levels) h.Append($"<tr><td>{l.level}</td><td>{Pct(l.reached)}</td><td>{F(l.runs.median)}</td><td>{F(l.minutes.median)}</td><td>{F(l.minutes.mean)}</td></tr>");
             h.Append("</table><table><tr><th>milestone</th><th>reached by</th><th>runs (median)</th><th>minutes (median)</th></tr>");
-            foreach (var (m, v) in f.milestones) h.Append($"<tr><td>{Esc(m)}</td><td>{Pct(v.reached)}</td><td>{F(v.runs.median)}</td><td>{F(v.minutes.median)}</td></tr>");
+            foreach (var (m, v) in f.milestones) h.Append($"<tr><td>{Esc(LabPlots.MilestoneLabel(m))}</td><td>{Pct(v.reached)}</td><td>{F(v.runs.median)}</td><td>{F(v.minutes.median)}</td></tr>");
             h.Append("</table><table><tr><th>coins spent on</th><th>per player</th></tr>");
             foreach (var (k, v) in f.coins.spentOn) h.Append($"<tr><td>{Esc(k)}</td><td>{F(v)}</td></tr>");
             h.Append("</table><table><tr><th>track part</th><th>crashes</th><th>empty tank</th><th>stuck</th><th>revived</th><th>runs ended</th></tr>");
