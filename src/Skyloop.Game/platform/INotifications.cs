@@ -49,10 +49,13 @@ public sealed partial class GameServices
 {
     private INotifications? _notifications;
 
-    /// <summary>Local notifications; by default logged and kept in notifications.json in the data folder.</summary>
+    /// <summary>Where due notifications appear; the log unless the host picks the desktop's service.</summary>
+    public INotificationDisplay? NotificationDisplay { get; init; }
+
+    /// <summary>Local notifications, kept in notifications.json in the data folder and shown on <see cref="NotificationDisplay"/>.</summary>
     public INotifications Notifications
     {
-        get => _notifications ??= new LocalNotifications(Path.Combine(DataDir, LocalNotifications.FileName));
+        get => _notifications ??= new LocalNotifications(Path.Combine(DataDir, LocalNotifications.FileName), NotificationDisplay, CreateWallClock().UtcNow);
         init => _notifications = value;
     }
 }

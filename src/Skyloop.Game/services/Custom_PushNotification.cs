@@ -1,4 +1,5 @@
 using Skyloop.Engine;
+using Skyloop.Engine.Time;
 
 namespace Skyloop.Game;
 
@@ -75,6 +76,5 @@ public class Custom_PushNotification : SceneSingleton<Custom_PushNotification>
 
     public void ScheduleNotification_android() { }
 
-    // The one wall-clock read of this component.
-    private static DateTime UtcNow() => DateTime.UtcNow;
+    private static DateTime UtcNow() => WallClock.UtcNow;
 }

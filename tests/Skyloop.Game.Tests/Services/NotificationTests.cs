@@ -141,3 +141,40 @@ public class NotificationTests : IDisposable
         Assert.Empty(service.Shown);
     }
 }
+
+public class DesktopNotificationTests
+{
+    [Theory]
+    [InlineData("Gift", "'Gift'")]
+    [InlineData("It's ready", "'It\\'s ready'")]
+    [InlineData("a\\b", "'a\\\\b'")]
+    [InlineData("line\nbreak", "'line break'")]
+    [InlineData("'; rm -rf ~ #", "'\\'; rm -rf ~ #'")]
+    public void Texts_reach_the_bus_as_one_quoted_string(string text, string quoted) =>
+        Assert.Equal(quoted, DesktopNotificationDisplay.Quote(text));
+
+    [SkippableFact]
+    public void Without_a_notification_service_on_the_bus_notifications_are_logged()
+    {
+        Skip.IfNot(File.Exists("/usr/bin/dbus-daemon") && File.Exists("/usr/bin/gdbus"), "dbus-daemon or gdbus is not installed");
+        var start = new System.Diagnostics.ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true };
+        foreach (var a in new[] { "--session", "--fork", "--print-address=1", "--print-pid=1" }) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        string address = p.StandardOutput.ReadLine()!;
+        int pid = int.Parse(p.StandardOutput.ReadLine()!);
+        string? before = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+        try
+        {
+            Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", address);
+            using var log = Log.StartCapture();
+            var display = DesktopNotificationDisplay.Detect();
+            Assert.IsType<LoggedNotificationDisplay>(display);
+            Assert.Contains(log.Lines, l => l.Contains("no notification service runs"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", before);
+            System.Diagnostics.Process.GetProcessById(pid).Kill();
+        }
+    }
+}
