@@ -63,6 +63,8 @@ public sealed class Report
         public string riderKind { get; set; } = "HOVER";
         /// <summary>The fuel upgrade's level during the run (1 = not upgraded).</summary>
         public int fuelLevel { get; set; } = 1;
+        /// <summary>Loops ridden all the way round.</summary>
+        public int loops { get; set; }
     }
 
     public sealed class Totals
@@ -72,6 +74,8 @@ public sealed class Report
         public double coins { get; set; }
         public int flips { get; set; }
         public int perfectLandings { get; set; }
+        /// <summary>Loops ridden all the way round.</summary>
+        public int loops { get; set; }
         public int continues { get; set; }
         public int rewardedVideos { get; set; }
         public int interstitials { get; set; }

@@ -21,6 +21,8 @@ public sealed class RunRecorder
     private Car.GameOverType _lastType;
     private int _videosAtStart;
 
+    private int _loopsAtStart;
+
     public RunRecorder(Scene scene) => _scene = scene;
 
     public List<Report.RunReport> Runs { get; } = new();
@@ -70,6 +72,7 @@ public sealed class RunRecorder
         _videosAtStart = RewardedVideos?.Invoke() ?? 0;
         _lastFlipCount = Car.flipCount;
         _lastPerfectCount = Car.perfectCount;
+        _loopsAtStart = Loop_Ride.loopsRidden;
         _startTime = _scene.Clock.timeAsDouble;
         _lastEnding = Car.GameOverType.FLIP;
     }
@@ -79,6 +82,7 @@ public sealed class RunRecorder
         _inRun = false;
         _current.coins = Math.Round(Inventory_Manager.coinCount - _coinsAtStart, 2);
         _current.videos = (RewardedVideos?.Invoke() ?? 0) - _videosAtStart;
+        _current.loops = Loop_Ride.loopsRidden - _loopsAtStart;
         _current.distance = Math.Round(_current.distance, 1);
         _current.seconds = Math.Round(_scene.Clock.timeAsDouble - _startTime, 2);
         _current.challenge = ChallengeManager.challengeIndex;
@@ -130,6 +134,7 @@ public sealed class RunRecorder
         t.coins = Math.Round(Runs.Sum(r => r.coins), 2);
         t.flips = Runs.Sum(r => r.flips);
         t.perfectLandings = Runs.Sum(r => r.perfectLandings);
+        t.loops = Runs.Sum(r => r.loops);
         t.continues = Runs.Sum(r => r.continues);
         t.rewardedVideos = RewardedVideos?.Invoke() ?? 0;
         t.interstitials = Interstitials?.Invoke() ?? 0;

@@ -37,6 +37,8 @@ public partial class Car
             return;
         }
 
+        if (isOnLoop) return;
+
         if (isEmptyFuelStage)
         {
             // A dry vehicle close to the finish and still fast coasts over the line.

@@ -86,6 +86,8 @@ public partial class Car : SceneSingleton<Car>
     /// <summary>The same angle in −180..180.</summary>
     public float local_Normalize_Rotation;
     public bool isGrounded;
+    /// <summary>A loop is taking the vehicle round (<see cref="Loop_Ride"/>); its own steps rest meanwhile.</summary>
+    public bool isOnLoop;
     public bool gDetector_isFront, gDetector_isBack;
     /// <summary>Latch: the landing has been handled.</summary>
     public bool isStartedGround = true;

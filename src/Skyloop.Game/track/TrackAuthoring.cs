@@ -17,8 +17,9 @@ internal static class TrackAuthoring
     public const float StartTriggerHeight = 600f;
     /// <summary>Seen at this angle the rings read as hoops to fly through rather than edge-on lines.</summary>
     public const float RingTurn = 55f;
-    public const float LoopDepth = 4.6f;
-    public const float LoopShift = 6f;
+    /// <summary>The loop sits in the lane, drifting across this much depth so its ends pass beside each other.</summary>
+    public const float LoopShift = 3.2f;
+    public const float LoopDepth = -LoopShift / 2f;
 
     /// <summary>Lines across the gaps that only the level-end locator meets, so a finish line lands even over a gap.</summary>
     public const int GapBridgeLayer = 31;
@@ -254,17 +255,21 @@ internal static class TrackAuthoring
     {
         var ground = shape.SurfacePoint(spot.x, out _);
         float radius = MathF.Max(6f, spot.radius);
-        var loop = Create(scene, "Loop", main, new Vector3(spot.x, ground.Y, LoopDepth));
-        AddMesh(Create(scene, "LoopTrack", loop), TrackMeshes.Loop(radius, LoopShift, radius * 1.6f), assets.White);
+        // Lifted a hair so its foot does not fight the lane surface it stands on.
+        var loop = Create(scene, "Loop", main, new Vector3(spot.x, ground.Y + 0.02f, 0f));
+        AddMesh(Create(scene, "LoopTrack", loop, new Vector3(0f, 0f, LoopDepth)), TrackMeshes.Loop(radius, LoopShift, 0.5f), assets.White);
 
-        var cart = Create(scene, "LoopCart", loop, new Vector3(0f, 1f, LoopShift * 0.5f));
-        var round = cart.AddComponent<RoundPath>();
-        round.center = new Vector3(0f, radius, LoopShift * 0.5f);
-        round.radiusA = radius - 1.6f;
-        round.radiusB = radius - 1.6f;
-        round.speed = 2.4f;
-        round.angle = -MathF.PI / 2f;
-        AddMesh(cart, assets.GemMesh, assets.Coin);
+        var ride = loop.AddComponent<Loop_Ride>();
+        ride.radius = radius;
+        ride.shift = LoopShift;
+        // Coins round the circle on the board's path, high enough that the way in and out passes under them.
+        var coins = Create(scene, "LoopCoins", loop);
+        for (int k = 0; k < 7; k++)
+        {
+            float a = (60f + 40f * k) * Mathf.Deg2Rad;
+            var at = new Vector2(MathF.Sin(a), 1f - MathF.Cos(a)) * (radius - 1.1f);
+            AddCoin(scene, coins, 100 + k, at, assets);
+        }
         return loop.transform;
     }
 

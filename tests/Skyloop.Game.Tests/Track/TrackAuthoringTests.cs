@@ -74,7 +74,9 @@ public class TrackAuthoringTests
         Assert.NotEmpty(part.coinObjects);
         Assert.All(part.coinObjects, c => Assert.True(c.CompareTag("Coin") && c.GetComponent<CircleCollider2D>()!.isTrigger));
         Assert.NotNull(part.loop_Parent);
-        Assert.NotNull(part.loop_Parent!.gameObject.GetComponentInChildren<RoundPath>(true));
+        // The loop is ridden, and its coins lie on the ride.
+        Assert.NotNull(part.loop_Parent!.gameObject.GetComponent<Loop_Ride>());
+        Assert.Contains(part.coinObjects, c => c.transform.IsChildOf(part.loop_Parent));
         Assert.Single(part.rollerMeshObj);
         Assert.Equal(2, part.GetComponentsInChildren<EdgeCollider2D>(true).Count(e => e.CompareTag("Base")));
     }
