@@ -100,9 +100,9 @@ public sealed partial class SceneBuilder
         // The gift's coins and amount fly outside the panel, which may close meanwhile.
         var flight = UiRect("ChallengeCoinFlight", root, Centre, new Vector2(0f, 190f), Vector2.Zero);
         challenges.challenge_CoinBezier = CoinFlight(flight.gameObject, flight, poolCount: 24, perBurst: 12);
-        var amount = UiLabel("challengeAmount_txt", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-150f, -250f), new Vector2(300f, 90f), outline: 5f);
+        var amount = UiLabel("challengeAmount_txt", root, "", 72f, Palette.Gold, new Vector2(1f, 1f), new Vector2(-460f, -70f), new Vector2(300f, 90f), outline: 5f);
         amount.rectTransform.pivot = Centre;
-        amount.rectTransform.anchoredPosition = new Vector2(-150f, -250f);
+        amount.rectTransform.anchoredPosition = new Vector2(-460f, -70f);
         var amountPanel = UiPanel(amount.rectTransform);
         amountPanel.isAutoDisable = true;
         amountPanel.autoDisableTime = 1.8f;
