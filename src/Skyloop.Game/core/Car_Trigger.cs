@@ -76,10 +76,11 @@ public class Car_Trigger : Component
 
     public void OnStuck_Reset() => SwitchShape(fallen: false);
 
-    // Decided by the selected rider, for opponents' bodies too.
+    // An opponent's body falls by its own kind (a rider on foot), the player's by the selected rider.
     private void SwitchShape(bool fallen)
     {
-        if (!Car.IsPerson || cap_Colliders.Length < 2) return;
+        bool person = ai_car != null ? ai_car.IsPerson : Car.IsPerson;
+        if (!person || cap_Colliders.Length < 2) return;
         cap_Colliders[0].enabled = !fallen;
         cap_Colliders[1].enabled = fallen;
     }

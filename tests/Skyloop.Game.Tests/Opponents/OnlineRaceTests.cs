@@ -43,6 +43,9 @@ public class OnlineRaceTests
 
         kit.Run(3f);
         Assert.True(ai._AI_cars.Any(c => c.CurrentDistance > 5f), "the opponents drive");
+        var own = kit.Car.infoPlayer!;
+        Assert.True(own.lbl_PlayerName_ugui!.gameObject.activeInHierarchy, "the player's name shows over the player online");
+        Assert.Equal("PLAYER", own.lbl_PlayerName_ugui.text);
         Assert.Equal(Enumerable.Range(1, 8), ai.playersInfo.Select(p => p.player_Rank).Order());
         var leader = ai.playersInfo[0];
         Assert.Equal(1, leader.player_Rank);
