@@ -28,6 +28,9 @@ public sealed class Scene
     private readonly List<Component> _fixed = new();
     private readonly List<Component> _late = new();
     private readonly List<Component> _pendingStart = new();
+    // A waiting component can only become ready to start by having its enable delivered, so the
+    // list is scanned again only after one was (switched-off windows wait there for the whole launch).
+    private bool _pendingChanged;
     private readonly List<object> _destroyQueue = new();
     private bool _needsCompact;
     private object?[] _states = [];
@@ -314,6 +317,7 @@ public sealed class Scene
         if (shouldBeEnabled && !c.EnableDelivered)
         {
             c.EnableDelivered = true;
+            _pendingChanged = true;
             if (c is Renderer or ParticleSystem) Drawables.Enabled(c);
             Safely(c, static x => x.OnEnable());
             if (!c.Started && !c.QueuedForStart)
@@ -333,7 +337,9 @@ public sealed class Scene
     private void RunPendingStarts()
     {
         int count = _pendingStart.Count;
-        if (count == 0) return;
+        if (count == 0 || !_pendingChanged) return;
+        // Starts that enable further components mark the list again for the next scan.
+        _pendingChanged = false;
         for (int i = 0; i < count; i++)
         {
             var c = _pendingStart[i];

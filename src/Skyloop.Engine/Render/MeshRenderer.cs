@@ -15,13 +15,24 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    // The world box is asked for every frame (visibility) but changes only when the object moves
+    // or its mesh does: it is kept with the transform's change stamp and the mesh's box it came from.
+    private Bounds _world, _local;
+    private int _stamp = -1;
+
     public override Bounds bounds
     {
         get
         {
             var mesh = filter?.sharedMesh;
             var local = mesh?.bounds ?? default;
-            return local.Transformed(transform.localToWorldMatrix);
+            var t = transform;
+            if (_stamp == t.ChangeStamp && local == _local) return _world;
+            _world = local.Transformed(t.localToWorldMatrix);
+            _local = local;
+            // Read after the matrix: reading it settles the transform, and any later move changes the stamp.
+            _stamp = t.ChangeStamp;
+            return _world;
         }
     }
 }

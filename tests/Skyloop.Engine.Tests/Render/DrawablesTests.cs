@@ -69,4 +69,26 @@ public class DrawablesTests
         m.triangles = [0, 1, 2];
         return m;
     }
+
+    [Fact]
+    public void MeshBoundsFollowTheObjectAndItsParentAndTheMesh()
+    {
+        var scene = new Scene();
+        var parent = new GameObject("parent", scene);
+        var box = new GameObject("box", scene);
+        box.transform.SetParent(parent.transform, false);
+        var mesh = new Mesh();
+        mesh.vertices = [new Vector3(-1, -1, -1), new Vector3(1, 1, 1)];
+        box.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = box.AddComponent<MeshRenderer>();
+        scene.Load();
+        Assert.Equal(Vector3.Zero, r.bounds.center);
+
+        box.transform.localPosition = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(5, 0, 0), r.bounds.center);
+        parent.transform.position = new Vector3(0, 3, 0);
+        Assert.Equal(new Vector3(5, 3, 0), r.bounds.center);
+        mesh.vertices = [new Vector3(-2, -2, -2), new Vector3(2, 2, 2)];
+        Assert.Equal(new Vector3(2, 2, 2), r.bounds.extents);
+    }
 }
