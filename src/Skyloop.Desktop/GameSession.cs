@@ -33,6 +33,7 @@ public sealed class GameSession : IDisposable
             // A window on a desktop reaches the desktop's browser and notifications; headless runs only log.
             Links = options.Headless ? new LoggedLinkOpener() : new DesktopLinkOpener(),
             NotificationDisplay = options.Headless ? null : DesktopNotificationDisplay.Detect(),
+            ScreenCapture = options.Headless ? new NoScreenCapture() : new Window.RaylibScreenCapture(),
         };
         if (options.TimeShiftHours != 0)
             Log.Write($"The game's clock runs {options.TimeShiftHours.ToString("+0.##;-0.##", System.Globalization.CultureInfo.InvariantCulture)} h from the machine's for this launch.");

@@ -1,9 +1,107 @@
+using System.Net.NetworkInformation;
 using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-// The rating prompt as the run reset asks for it; the counter and the window come with the rating feature.
+/// <summary>
+/// The rating window: asked for directly after the 15th upgrade and indirectly at run ends without
+/// an interstitial. One star sends the player to the issues mail, two or more to the store's page.
+/// </summary>
 public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Rating>
 {
-    public void CheckForRating(bool isDirect) { }
+    public const string IssuesSubject = "Sky Loop Issues";
+    public const string IssuesBody = "Tell us what you didn't like  ";
+
+    [ThreadStatic] private static int t_activeRating, t_ratingCounter;
+
+    public static int ActiveRating { get => t_activeRating; set => t_activeRating = value; }
+    public static int ratingCounter { get => t_ratingCounter; set => t_ratingCounter = value; }
+
+    /// <summary>The same singleton under the name the rating code has always used.</summary>
+    public static Custom_Android_Rating? instace => instance;
+
+    public Vesk_Events? vesk_window;
+    public GameObject? mainMenuRateBtn;
+    public Color activeStarColor = new(1f, 0.79f, 0.16f, 1f);
+    public Color deActiveStarColor = new(0.54f, 0.58f, 0.7f, 1f);
+    public Image?[] stars = [];
+    public Text? submitLbl;
+
+    /// <summary>Whether the device can reach the store; the host may replace the check.</summary>
+    public Func<bool> hasNetwork = NetworkInterface.GetIsNetworkAvailable;
+
+    public override void Awake()
+    {
+        base.Awake();
+        ratingCounter = PlayerPrefs.GetInt(StoredKeys.ratingCounter, 0);
+        VeskGlobal.CustomActive(mainMenuRateBtn, ratingCounter > 9);
+    }
+
+    public bool isOpen => vesk_window != null && vesk_window.gameObject.activeSelf;
+
+    public void CheckForRating(bool isDirect)
+    {
+        if (!isDirect || ratingCounter < 0)
+        {
+            ratingCounter++;
+            PlayerPrefs.SetInt(StoredKeys.ratingCounter, ratingCounter);
+            if (ratingCounter > 5) VeskGlobal.CustomActive(mainMenuRateBtn, true);
+            if (!(ratingCounter >= 20 && HasNetwork())) return;
+        }
+        OpenWindow();
+    }
+
+    private bool HasNetwork()
+    {
+        try { return hasNetwork(); }
+        catch (NetworkInformationException) { return false; }
+    }
+
+    public void OpenWindow()
+    {
+        if (submitLbl != null) submitLbl.color = deActiveStarColor;
+        foreach (var s in stars) if (s != null) s.color = deActiveStarColor;
+        vesk_window?.gameObject.SetActive(true);
+        ActiveRating = 0;
+    }
+
+    public void StarClick(int number)
+    {
+        ActiveRating = Math.Clamp(number, 0, stars.Length == 0 ? 5 : stars.Length);
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] is { } s) s.color = i < ActiveRating ? activeStarColor : deActiveStarColor;
+        if (submitLbl != null) submitLbl.color = activeStarColor;
+    }
+
+    public void Submit_Click()
+    {
+        if (ActiveRating == 0) return;
+        var links = Menu_Links.instance;
+        if (ActiveRating == 1)
+        {
+            ratingCounter = -100;
+            PlayerPrefs.SetInt(StoredKeys.ratingCounter, ratingCounter);
+            links?.Open(Menu_Links.MailTo(Custom_ID.support_Mail, IssuesSubject, IssuesBody));
+        }
+        else
+        {
+            ratingCounter = -1000;
+            PlayerPrefs.SetInt(StoredKeys.ratingCounter, ratingCounter);
+            links?.Open(Menu_Links.RatingLink());
+        }
+        Hide();
+    }
+
+    public void NotNow_Click()
+    {
+        ratingCounter = 0;
+        PlayerPrefs.SetInt(StoredKeys.ratingCounter, ratingCounter);
+        Hide();
+    }
+
+    private void Hide()
+    {
+        VeskGlobal.CustomActive(mainMenuRateBtn, false);
+        if (vesk_window != null && vesk_window.gameObject.activeSelf) vesk_window.CustomDisable();
+    }
 }

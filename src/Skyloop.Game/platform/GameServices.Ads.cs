@@ -15,7 +15,7 @@ public sealed partial class GameServices
     /// <summary>The native busy indicator, popups and rating prompt; locally, state the host draws.</summary>
     public INativeDialogs Dialogs
     {
-        get => _dialogs ??= new LocalNativeDialogs();
+        get => _dialogs ??= new LocalNativeDialogs { openStore = () => Links.Open(Menu_Links.RatingLink()) };
         init => _dialogs = value;
     }
 }

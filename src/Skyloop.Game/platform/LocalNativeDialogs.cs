@@ -48,7 +48,16 @@ public sealed class LocalNativeDialogs : INativeDialogs, IDialogScreen
         else _waiting.Enqueue(shown);
     }
 
-    public void ShowRatingPrompt() => Log.Write("The store's rating prompt was asked for; this machine has no store.");
+    /// <summary>Opens the store's page for the game; the host sets it (the rating prompt's "RATE").</summary>
+    public Action? openStore { get; set; }
+
+    /// <summary>This machine has no store app: the prompt is a popup whose "RATE" opens the store's page.</summary>
+    public void ShowRatingPrompt()
+    {
+        Log.Write("The store's rating prompt is shown as a dialog.");
+        ShowPopup("Rate " + Custom_ID.GameName, "Enjoying the ride? A few stars in the store help us a lot.", ["NOT NOW", "RATE"],
+            pressed => { if (pressed == 1) openStore?.Invoke(); });
+    }
 
     /// <summary>The user pressed button <paramref name="index"/> of the popup on screen. False when there is no such button.</summary>
     public bool Press(int index)

@@ -9,7 +9,7 @@ public sealed partial class SceneBuilder
     private void BuildLiveOps(RectTransform root)
     {
         var menu = Scene.Find("MenuScreen")!.GetComponent<RectTransform>()!;
-        var open = UiButton("btn_Leaderboard", menu, "circle", Palette.Panel, new Vector2(1f, 1f), new Vector2(-90f, -290f), new Vector2(110f, 110f));
+        var open = UiButton("btn_Leaderboard", menu, "circle", Palette.Panel, new Vector2(1f, 1f), new Vector2(-90f, -440f), new Vector2(110f, 110f));
         UiImage("Icon", open.rectTransform, "trophy", Palette.Gold, Centre, Vector2.Zero, new Vector2(66f, 66f));
         var caption = UiLabel("lbl_Caption", open.rectTransform, Leaderboard_Window.OfflineCaption, 30f, Palette.Text, Bottom, new Vector2(0f, -30f), new Vector2(220f, 44f), outline: 3f);
 
@@ -49,5 +49,53 @@ public sealed partial class SceneBuilder
         open.onClick.AddListener(lw.Open);
 
         Ensure<Custom_LeaderBoard>("Custom_LeaderBoard").service = Services.Leaderboards;
+
+        BuildRatingWindow(root);
+        BuildSharing(menu);
+
+        // The settings screen's outward buttons: rate (shown once the rating counter says so) and feedback.
+        if (Scene.Find("setting_Review_Btn")?.GetComponent<Button>() is { } review)
+            review.onClick.AddListener(() => Menu_Links.instance?.Rate_Click());
+        if (Scene.Find("btn_Feedback")?.GetComponent<Button>() is { } feedback)
+            feedback.onClick.AddListener(() => Menu_Links.instance?.Feedback_Click());
+    }
+
+    /// <summary>Five stars, submit and "not now"; one star opens the issues mail, more the store's page.</summary>
+    private void BuildRatingWindow(RectTransform root)
+    {
+        var (window, card, modal) = UiModal("RatingWindow", root, new Vector2(900f, 760f));
+        var rating = Create("Custom_Android_Rating", Root).AddComponent<Custom_Android_Rating>();
+        UiLabel("Title", card, "ENJOYING SKYLOOP?", 70f, Palette.Gold, Centre, new Vector2(0f, 270f), new Vector2(820f, 100f), outline: 5f);
+        UiLabel("Ask", card, "Tap the stars to rate your ride", 44f, Palette.Text, Centre, new Vector2(0f, 170f), new Vector2(820f, 70f), bold: false);
+        rating.stars = new Image?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int number = i + 1;
+            var star = UiButton("btn_Star_" + number, card, "star", Palette.Grey, Centre, new Vector2((i - 2) * 150f, 30f), new Vector2(130f, 130f));
+            star.onClick.AddListener(() => rating.StarClick(number));
+            rating.stars[i] = star.GetComponent<Image>();
+        }
+        var submit = UiButton("btn_RateSubmit", card, "pill", Palette.Green, Centre, new Vector2(0f, -150f), new Vector2(480f, 110f));
+        rating.submitLbl = UiLabel("Caption", submit.rectTransform, "SUBMIT", 56f, Palette.Grey, Centre, Vector2.Zero, new Vector2(480f, 110f), outline: 3f);
+        submit.onClick.AddListener(rating.Submit_Click);
+        // Named like the other popups' close buttons, so the built-in player answers it as a person would.
+        var notNow = UiButton("btn_Close_Popup", card, "pill", Palette.PanelLight, Centre, new Vector2(0f, -290f), new Vector2(400f, 90f), "NOT NOW", 44f);
+        notNow.onClick.AddListener(rating.NotNow_Click);
+        notNow.gameObject.AddComponent<Android_Back_Button>();
+        modal.backButton = notNow;
+        rating.vesk_window = UiPanel(window, card);
+        rating.mainMenuRateBtn = Scene.Find("setting_Review_Btn");
+    }
+
+    /// <summary>The menu's share button: a picture of the screen and the share text.</summary>
+    private void BuildSharing(RectTransform menu)
+    {
+        var share = UiButton("btn_Share", menu, "circle", Palette.Panel, new Vector2(0f, 1f), new Vector2(90f, -440f), new Vector2(110f, 110f));
+        UiImage("Icon", share.rectTransform, "heart", Palette.Red, Centre, Vector2.Zero, new Vector2(62f, 62f));
+        UiLabel("lbl_Caption", share.rectTransform, "SHARE", 30f, Palette.Text, Bottom, new Vector2(0f, -30f), new Vector2(220f, 44f), outline: 3f);
+        var sharing = Create("Custom_Sharing", Root).AddComponent<Custom_Sharing>();
+        sharing.capture = Services.ScreenCapture;
+        Create("ScreenShot", Root).AddComponent<ScreenShot>().capture = Services.ScreenCapture;
+        share.onClick.AddListener(sharing.MakeShare);
     }
 }

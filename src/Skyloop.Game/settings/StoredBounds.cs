@@ -44,10 +44,13 @@ public static class StoredBounds
                      StoredKeys.TotalContinueCounter, StoredKeys.LeveTryCount, StoredKeys.totalUpgradeCounter,
                      StoredKeys.TotalEarnCounter, StoredKeys.ac_TotalFlip, StoredKeys.ac_Total_FlipSequence_combo,
                      StoredKeys.ac_TotalPerfectLand, StoredKeys.ac_TotalCoin, StoredKeys.global_Session_Count,
-                     StoredKeys.global_gameplay_Count, StoredKeys.ratingCounter, StoredKeys.marlin_Session_Count,
-                     StoredKeys.marlin_Retention_Hours,
+                     StoredKeys.marlin_Session_Count, StoredKeys.marlin_Retention_Hours,
                  })
             r.Exact(counter, 0, MaxCounter);
+        // The rating counters restart below zero on purpose: -2 after a rating check, -100 and -1000
+        // after a rating, so the prompt stays away until they have climbed back.
+        r.Exact(StoredKeys.global_gameplay_Count, -2, MaxCounter);
+        r.Exact(StoredKeys.ratingCounter, -1000, MaxCounter);
         return r;
     }
 }
