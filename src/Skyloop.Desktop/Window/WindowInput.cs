@@ -17,7 +17,7 @@ internal static class WindowInput
         (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return),
         (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
-        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.F2, KeyCode.F2),
     ];
 
     private static readonly HashSet<KeyboardKey> PressedThisFrame = new();

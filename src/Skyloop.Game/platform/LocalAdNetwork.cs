@@ -144,10 +144,13 @@ public sealed class LocalAdNetwork : IAdNetwork, IAdScreen
         if (adUnitId == _bannerId) _bannerShowAsked = true;
     }
 
-    public void ShowMediationDebugger() =>
-        Log.Write($"The {Name} has no debugging screen. Started: {IsInitialized}, consent: {hasUserConsent}, " +
-                  $"fill rate {_options.FillRate.ToString(CultureInfo.InvariantCulture)}, loads {loadRequests}, " +
-                  $"rewarded shown {rewardedShown}, interstitials shown {interstitialsShown}.");
+    public void ShowMediationDebugger() => Log.Write($"The {Name} has no debugging screen. {DebugSummary}");
+
+    /// <summary>What a debugging screen would show: start, consent, fill rate and the counts so far.</summary>
+    public string DebugSummary =>
+        $"Started: {IsInitialized}, consent: {hasUserConsent}, " +
+        $"fill rate {_options.FillRate.ToString(CultureInfo.InvariantCulture)}, loads {loadRequests}, " +
+        $"rewarded shown {rewardedShown}, interstitials shown {interstitialsShown}.";
 
     public void RefreshVariables() { }
 

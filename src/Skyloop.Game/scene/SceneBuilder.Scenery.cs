@@ -202,7 +202,7 @@ public sealed partial class SceneBuilder
 
         var fps = Create("fpsDisplay", Root).AddComponent<fpsDisplay>();
         fps.fps_Window = FindAny("fps_Window");
-        fps.fpsString = fps.fps_Window?.GetComponentInChildren<Text>(true);
+        fps.fpsString = fps.fps_Window?.transform.Find("fpsString")?.GetComponent<Text>();
 
         var overlay = Create("Custom_ScreenLoader", Root);
         ScreenLoader = overlay.AddComponent<Custom_ScreenLoader>();

@@ -50,6 +50,7 @@ public sealed partial class SceneBuilder
         BuildResultWindow(root);
         BuildSettingsPanel(root);
         BuildLiveOps(root);
+        BuildDebugTools(root);
         BuildLoadingOverlay(root);
         BuildFade(root);
 
