@@ -35,6 +35,8 @@ public partial class Booster_Manager : SceneSingleton<Booster_Manager>
 
     /// <summary>Index 0 is the coin booster.</summary>
     public BOOSTER[] boosters = [];
+    /// <summary>More time left than this (30 days) cannot come from videos; a save holding it is damaged.</summary>
+    public const float MaxSecondsLeft = 30f * 24f * 3600f;
     /// <summary>Wall-clock seconds between the stored stamp and now, taken when the game comes to the foreground.</summary>
     public double timeDifference;
     /// <summary>The booster whose video was asked for last.</summary>
@@ -240,7 +242,12 @@ public partial class Booster_Manager : SceneSingleton<Booster_Manager>
         for (int i = 0; i < boosters.Length; i++)
         {
             float left = PlayerPrefs.GetFloat(StoredKeys.remainingDuration_ + i.ToString(CultureInfo.InvariantCulture), -1f);
-            boosters[i].remainingDuration = float.IsFinite(left) ? left : -1f;
+            if (!float.IsFinite(left) || left > MaxSecondsLeft)
+            {
+                Log.Write($"The stored time of booster {i} ({left} s) is not believable; the booster starts idle.");
+                left = -1f;
+            }
+            boosters[i].remainingDuration = left;
         }
     }
 

@@ -25,6 +25,8 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
     }
 
     public const string HeaderPrefix = "CHALLENGE ";
+    /// <summary>The highest challenge number a save may hold (50,000 cycles through the list).</summary>
+    public const int MaxIndex = 1_000_000;
 
     // The challenge state lives per thread, like every scene static, and starts afresh with each launch.
     private sealed class State
@@ -604,7 +606,14 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
 
     public void ReadData()
     {
-        challengeIndex = Math.Max(1, PlayerPrefs.GetInt(StoredKeys.challengeIndex, challengeIndex));
+        int index = PlayerPrefs.GetInt(StoredKeys.challengeIndex, challengeIndex);
+        if (index < 1 || index > MaxIndex)
+        {
+            // Goals are multiplied by the cycle number; far past any real play they would overflow.
+            Log.Write($"The stored challenge number {index} is out of range; challenge 1 is used.");
+            index = 1;
+        }
+        challengeIndex = index;
         challengeStatus = PlayerPrefs.GetInt(StoredKeys.challengeStatus, challengeStatus) == 1 ? 1 : 0;
         ac_TotalFlip = Math.Max(0, PlayerPrefs.GetInt(StoredKeys.ac_TotalFlip, ac_TotalFlip));
         ac_Total_FlipSequence_combo = Math.Max(0, PlayerPrefs.GetInt(StoredKeys.ac_Total_FlipSequence_combo, ac_Total_FlipSequence_combo));

@@ -71,6 +71,7 @@ public class BoosterTests
     [InlineData(600f, 240, 360f, true)]
     [InlineData(600f, 720, 0f, false)]
     [InlineData(0.5f, 0, 0.5f, false)] // a second or less keeps its idle state
+    [InlineData(1e30f, 60, 0f, false)] // more than videos could give: a damaged save, idle
     public void Time_away_while_closed_comes_off_the_booster(float left, int secondsAway, float expected, bool ticking)
     {
         var saved = RetentionKit.Noon;

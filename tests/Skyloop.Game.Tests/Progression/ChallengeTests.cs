@@ -251,4 +251,15 @@ public class ChallengeTests
         Assert.Equal((5, 0, afterGift), (challengeIndex, challengeStatus, next.Coins));
         Assert.False(next.Challenges.giftBtn!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-7)]
+    public void A_damaged_challenge_number_starts_again_at_challenge_1(int stored)
+    {
+        new RetentionKit().Dispose();
+        PlayerPrefs.SetInt(StoredKeys.challengeIndex, stored);
+        using var kit = new RetentionKit(relaunch: true);
+        Assert.Equal((1, CHALLENGETYPE.FLIP, 5f), (challengeIndex, challengetype, Progress()!.Value.goal));
+    }
 }
