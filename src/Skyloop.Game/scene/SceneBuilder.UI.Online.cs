@@ -137,6 +137,10 @@ public sealed partial class SceneBuilder
         GameRandom.InitState(50);
         generator.Generate_Level_UI();
         GameRandom.state = shared;
+        // Each line stops at the rim of the cell below, so no line crosses a number.
+        foreach (var made in generator.cells)
+            if (made.levelLine is { } joint && joint.gameObject.activeSelf)
+                joint.sizeDelta = new Vector2(joint.sizeDelta.X, MathF.Max(0f, joint.sizeDelta.Y - 60f));
 
         var map = window.gameObject.AddComponent<LevelMap_Window>();
         map.window = window.gameObject;
