@@ -33,13 +33,14 @@ public static class AdSettings
         ("min_level_to_show_ad", AbMinLevelToShowAd),
     ];
 
-    public static LocalAdNetwork.Options NetworkOptions(HostSettings settings)
+    /// <param name="served">A/B variables the game's server handed this install; they win over the settings'.</param>
+    public static LocalAdNetwork.Options NetworkOptions(HostSettings settings, IReadOnlyDictionary<string, string>? served = null)
     {
         var defaults = new LocalAdNetwork.Options();
         var variables = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (variable, setting) in AbVariables)
         {
-            string value = settings.Get(setting).Trim();
+            string value = served != null && served.TryGetValue(variable, out var fromServer) ? fromServer : settings.Get(setting).Trim();
             if (value.Length > 0) variables[variable] = value;
         }
         return new LocalAdNetwork.Options

@@ -8,7 +8,8 @@ public sealed partial class GameServices
     /// <summary>The ad-mediation service; locally, an ad network shaped by the host settings.</summary>
     public IAdNetwork Ads
     {
-        get => _ads ??= LocalAdNetwork.FromSettings(HostSettings);
+        get => _ads ??= new LocalAdNetwork(AdSettings.NetworkOptions(HostSettings,
+            LiveServer.Address(HostSettings, LiveServer.AbTestPath) is { } url ? ServerAbTest.Fetch(url, InstallId) : null));
         init => _ads = value;
     }
 

@@ -340,6 +340,8 @@ public partial class Characters_cls : SceneSingleton<Characters_cls>
         Write_Achievement_Data();
         if (ch_Items[ch_Index].unlock_Type != Character_Item.UNLOCKTYPE.RETENTION)
         {
+            Custom_FB.instance?.LogVehicleUnlock(ch_Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Custom_FireBase.instance?.LogVehicleUnlock(ch_Index);
             totalUnlockedCar++;
             if (totalUnlockedCar == 3) showNativeRating?.Invoke();
         }

@@ -15,6 +15,7 @@ public static class LiveServer
     public const string EventsPath = "api/events";
     public const string RemoteConfigPath = "api/remote-config";
     public const string LeaderboardsPath = "api/leaderboards/";
+    public const string AbTestPath = "api/ab-test";
 
     /// <summary>The server's base address (ending in "/"), or null when none is set or the setting is not an http address.</summary>
     public static Uri? Base(HostSettings settings)
