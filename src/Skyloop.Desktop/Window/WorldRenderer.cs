@@ -38,7 +38,6 @@ internal sealed class WorldRenderer : IDisposable
     private int _opaqueCount, _transparentCount;
     private readonly List<ParticleSystem> _systems = new();
     private readonly List<LineRenderer> _lines = new();
-    private ECamera? _camera;
     private int _frame;
 
     public WorldRenderer()
@@ -120,13 +119,8 @@ internal sealed class WorldRenderer : IDisposable
         _lines.Clear();
     }
 
-    private ECamera? MainCamera(Scene scene)
-    {
-        // Looking the camera up scans the scene, so it is re-checked only now and then or when it goes away.
-        if (_camera == null || _camera.IsDestroyed || !_camera.isActiveAndEnabled || _camera.scene != scene || _frame % 30 == 0)
-            _camera = ECamera.MainOf(scene);
-        return _camera;
-    }
+    // The camera the scene took its view from after the frame, so what is drawn is what it judged visible.
+    private static ECamera? MainCamera(Scene scene) => scene.Drawables.camera ?? scene.Drawables.MainCamera();
 
     private static void DrawSky(ECamera? camera, RenderSettingsData settings, int width, int height)
     {

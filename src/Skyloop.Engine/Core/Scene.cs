@@ -318,7 +318,7 @@ public sealed class Scene
         {
             c.EnableDelivered = true;
             _pendingChanged = true;
-            if (c is Renderer or ParticleSystem) Drawables.Enabled(c);
+            if (c is Renderer or ParticleSystem or Camera) Drawables.Enabled(c);
             Safely(c, static x => x.OnEnable());
             if (!c.Started && !c.QueuedForStart)
             {
@@ -329,7 +329,7 @@ public sealed class Scene
         else if (!shouldBeEnabled && c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            if (c is Renderer or ParticleSystem) Drawables.Disabled(c);
+            if (c is Renderer or ParticleSystem or Camera) Drawables.Disabled(c);
             Safely(c, static x => x.OnDisable());
         }
     }
@@ -386,7 +386,7 @@ public sealed class Scene
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
-            if (c is Renderer or ParticleSystem) Drawables.Disabled(c);
+            if (c is Renderer or ParticleSystem or Camera) Drawables.Disabled(c);
             Safely(c, static x => x.OnDisable());
         }
         if (c.Awoken) Safely(c, static x => x.OnDestroy());

@@ -8,13 +8,11 @@ namespace Skyloop.Engine.Render;
 /// </summary>
 public sealed class Drawables
 {
-    // How often the main camera is looked up again (the lookup scans the scene).
-    private const int CameraRecheckFrames = 30;
-
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleSystem> _particleSystems = new();
+    // Enabled cameras, in the order they were enabled; the main one is picked from these few.
+    private readonly List<Camera> _cameras = new();
     private Camera? _camera;
-    private int _cameraCheckedAt = int.MinValue;
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<Renderer> renderers => _renderers;
@@ -40,6 +38,9 @@ public sealed class Drawables
                 ps.DrawIndex = _particleSystems.Count;
                 _particleSystems.Add(ps);
                 break;
+            case Camera cam when !_cameras.Contains(cam):
+                _cameras.Add(cam);
+                break;
         }
     }
 
@@ -55,7 +56,18 @@ public sealed class Drawables
                 RemoveAt(_particleSystems, ps.DrawIndex, static (x, i) => x.DrawIndex = i);
                 ps.DrawIndex = -1;
                 break;
+            case Camera cam:
+                _cameras.Remove(cam);
+                break;
         }
+    }
+
+    /// <summary>The first enabled camera tagged as the main one, else the first enabled camera; null without any.</summary>
+    public Camera? MainCamera()
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].CompareTag(Camera.MainCameraTag)) return _cameras[i];
+        return _cameras.Count > 0 ? _cameras[0] : null;
     }
 
     private static bool Holds<T>(List<T> list, T item, int index) where T : class =>
@@ -75,13 +87,7 @@ public sealed class Drawables
     /// <summary>Takes the main camera's view; the scene calls it after the late-frame step.</summary>
     internal void TakeView(Scene scene)
     {
-        int frame = scene.Clock.frameCount;
-        if (_camera == null || _camera.IsDestroyed || !_camera.isActiveAndEnabled || _camera.scene != scene
-            || frame - _cameraCheckedAt >= CameraRecheckFrames)
-        {
-            _camera = Camera.MainOf(scene);
-            _cameraCheckedAt = frame;
-        }
+        _camera = MainCamera();
         hasView = _camera != null;
         if (hasView) view = ViewVolume.Of(_camera!);
         ViewStamp++;
