@@ -176,12 +176,12 @@ public sealed partial class SceneBuilder
         var modelView = UiRect("Preview", cell, Centre, new Vector2(0f, 20f), new Vector2(RiderCellWidth - 20f, 560f)).gameObject.AddComponent<ModelView>();
         modelView.model = modelRoot.transform;
         modelView.raycastTarget = false;
-        modelView.unitsPerHeight = entry.Kind == Character_Item.CHARTYPE.PERSON ? 2.8f : 4.2f;
-        modelView.focus = new Vector3(0f, entry.Kind == Character_Item.CHARTYPE.PERSON ? 1.05f : 0.95f, 0f);
+        modelView.unitsPerHeight = entry.Kind == Character_Item.CHARTYPE.PERSON ? 3.4f : 4.0f;
+        modelView.focus = new Vector3(0f, entry.Kind == Character_Item.CHARTYPE.PERSON ? 1.0f : 0.9f, 0f);
         UiLabel("lbl_Name", cell, entry.Name, 52f, Palette.Text, Bottom, new Vector2(0f, 60f), new Vector2(RiderCellWidth - 40f, 70f), outline: 3f);
-        var badge = UiRect("LockBadge", cell, Top, new Vector2(0f, -70f), new Vector2(110f, 110f));
-        UiImage("Disc", badge, "circle", Palette.Ink with { a = 0.85f }, Centre, Vector2.Zero, new Vector2(110f, 110f));
-        UiImage("Lock", badge, "lock", Palette.Gold, Centre, Vector2.Zero, new Vector2(64f, 64f));
+        var badge = UiRect("LockBadge", cell, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f));
+        UiImage("Disc", badge, "circle", Palette.Ink with { a = 0.85f }, Centre, Vector2.Zero, new Vector2(96f, 96f));
+        UiImage("Lock", badge, "lock", Palette.Gold, Centre, Vector2.Zero, new Vector2(56f, 56f));
 
         var locked = cell.gameObject.AddComponent<Character_Item_Locked>();
         locked.modelRoot = modelRoot.transform;
