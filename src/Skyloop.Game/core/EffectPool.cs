@@ -38,11 +38,13 @@ public sealed class EffectPool
             // All busy: the oldest one starts over.
             copy = _copies[_next];
             _next = (_next + 1) % _copies.Length;
+            copy.GetComponent<Pool_Particle_Object>()?.OnDespawned();
             copy.SetActive(false);
         }
         copy.transform.SetParent(null, false);
         copy.transform.position = position;
         copy.SetActive(true);
+        copy.GetComponent<Pool_Particle_Object>()?.OnSpawned();
         return copy;
     }
 }

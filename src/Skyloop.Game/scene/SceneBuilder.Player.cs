@@ -325,6 +325,8 @@ public sealed partial class SceneBuilder
             var p = Burst(go, count, color, speed, size, gravity);
             p.main.playOnAwake = true;
             p.main.stopAction = ParticleSystemStopAction.Destroy;
+            // Spawned through an effect pool, which plays it when handing it out and stops it when taking it back.
+            go.AddComponent<Pool_Particle_Object>().ps = p;
             go.SetActive(false);
             return go;
         }
