@@ -324,7 +324,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
     {
         Close(speedoMeter);
         VeskGlobal.CustomActive(challengeInGame, false);
-        VeskGlobal.CustomActive(challengeHome, true);
+        Show(challengeHome);
         if (AudioManager.instance is { } audio) audio.PlayOneShot(audio.clip_ChallengeComplete);
         CancelInvoke(nameof(AutoShowSpeedoMeter));
         Invoke(nameof(AutoShowSpeedoMeter), 5f);
@@ -558,7 +558,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
         CancelInvoke(nameof(HideChallengeHome));
         Invoke(nameof(HideChallengeHome), 6f);
         VeskGlobal.CustomActive(challengeInGame, false);
-        VeskGlobal.CustomActive(challengeHome, true);
+        Show(challengeHome);
     }
 
     public void HideChallengeHome()
@@ -569,7 +569,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
             ShowChallengeHome();
             return;
         }
-        VeskGlobal.CustomActive(challengeInGame, true);
+        Show(challengeInGame);
         Close(challengeHome);
         if (mainMenuGlow != null) mainMenuGlow.gameObject.SetActive(false);
     }
@@ -669,6 +669,18 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
         foreach (var label in challengeDescription)
             if (label != null) label.gameObject.SetActive(shown);
         VeskGlobal.CustomActive(challengeComplete_txt, !shown);
+    }
+
+    /// <summary>Shows a panel; one still playing its closing animation opens again instead of vanishing at its end.</summary>
+    private static void Show(GameObject? panel)
+    {
+        if (panel == null) return;
+        if (panel.activeSelf && panel.GetComponent<Vesk_Events>() is { } events && events.IsInvoking("FinishDisable"))
+        {
+            events.CancelInvoke("FinishDisable");
+            panel.SetActive(false);
+        }
+        panel.SetActive(true);
     }
 
     /// <summary>Closes a panel with its closing animation when it has one.</summary>

@@ -262,4 +262,19 @@ public class ChallengeTests
         using var kit = new RetentionKit(relaunch: true);
         Assert.Equal((1, CHALLENGETYPE.FLIP, 5f), (challengeIndex, challengetype, Progress()!.Value.goal));
     }
+
+    [Fact]
+    public void The_panel_opened_again_while_it_closes_stays_open()
+    {
+        using var kit = new RetentionKit();
+        var home = kit.Challenges.challengeHome!;
+        kit.Challenges.HideChallengeHome_Click();
+        kit.Run(0.1f);
+        kit.Challenges.ShowChallengeHome_Click();
+        kit.Run(1f);
+        Assert.True(home.activeSelf);
+        kit.Run(6f);
+        Assert.False(home.activeSelf, "it closes by itself six seconds after opening");
+        Assert.True(kit.Challenges.challengeInGame!.activeSelf);
+    }
 }

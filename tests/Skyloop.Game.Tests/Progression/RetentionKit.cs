@@ -52,6 +52,7 @@ internal sealed class RetentionKit : IDisposable
         var c = Challenges;
         c.parentCanvas = Make("ChallengeLayer");
         c.challengeHome = Make("challengeHome", c.parentCanvas);
+        c.challengeHome.AddComponent<Vesk_Events>().disableTime = 0.25f;
         c.challengeInGame = Make("challengeInGame", c.parentCanvas);
         c.speedoMeter = Make("SpeedoMeter");
         c.skipBtn = Make("btn_SkipChallenge", c.challengeHome);
