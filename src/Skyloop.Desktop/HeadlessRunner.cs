@@ -13,7 +13,7 @@ public static class HeadlessRunner
     /// whatever the number of runs asked for. Honest runs last minutes; a board wedged with a late
     /// game's tank (thousands of fuel units) takes about three quarters of an hour to run dry.
     /// </summary>
-    public const double StallMinutes = 120;
+    public const double DefaultStallMinutes = 120;
 
     /// <summary>Exit code of a session that stopped before its --runs or --frames goal.</summary>
     public const int StoppedEarly = 3;
@@ -28,7 +28,7 @@ public static class HeadlessRunner
         int frames = 0;
         bool marked = false;
         long ticksPerMs = Stopwatch.Frequency / 1000;
-        int stallFrames = (int)(StallMinutes * 60 * 60);
+        long stallFrames = (long)(options.StallMinutes * 60 * 60);
         int lastRunCount = 0, lastRunEndFrame = 0;
         string? stopReason = null;
 
@@ -54,7 +54,7 @@ public static class HeadlessRunner
             }
             else if (options.Runs != null && frames - lastRunEndFrame >= stallFrames)
             {
-                stopReason = $"no run ended in {StallMinutes:0} simulated minutes (the game was in {Game.Car.instance?._gameState.ToString() ?? "no"} state), " +
+                stopReason = $"no run ended in {options.StallMinutes:0.##} simulated minutes (the game was in {Game.Car.instance?._gameState.ToString() ?? "no"} state), " +
                              $"so the session stopped after {lastRunCount} of {options.Runs} runs";
                 break;
             }

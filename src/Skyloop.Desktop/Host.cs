@@ -8,13 +8,15 @@ public static class Host
 
         usage: skyloop [--headless] [--autoplay] [--runs N] [--frames N] [--mode solo|online] [--seed N]
                        [--data-dir DIR] [--report FILE.json] [--screenshot FILE.png] [--width W --height H]
-                       [--set KEY=VALUE ...] [--time-shift HOURS] [--rider ID]
+                       [--set KEY=VALUE ...] [--time-shift HOURS] [--rider ID] [--stall-minutes M]
 
           (no options)        open the window and play
           --headless          run without a window at a fixed 1/60 s frame
           --autoplay          let the built-in player hold and release the screen
           --runs N            stop after N finished runs
           --frames N          stop after N frames
+          --stall-minutes M   headless: give up (exit 3) when no run has ended for M simulated
+                              minutes (default 120), so a hang never runs for ever
           --mode solo|online  race mode to start in
           --seed N            seed of the shared random generator
           --data-dir DIR      folder for saved progress, settings and the log

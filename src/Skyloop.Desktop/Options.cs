@@ -9,6 +9,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public int? Frames { get; init; }
+    /// <summary>Headless: stop (exit 3) when no run has ended for this many simulated minutes.</summary>
+    public double StallMinutes { get; init; } = HeadlessRunner.DefaultStallMinutes;
     /// <summary>"solo" or "online" for this launch; null plays the mode last chosen on the menu.</summary>
     public string? Mode { get; init; }
     public int? Seed { get; init; }
@@ -54,6 +56,11 @@ public sealed record Options
                 case "--frames":
                     if (!Int(out int frames, 1)) { error = "--frames needs a whole number of at least 1."; return false; }
                     options = options with { Frames = frames }; break;
+                case "--stall-minutes":
+                    var sm = Next();
+                    if (!double.TryParse(sm, NumberStyles.Float, CultureInfo.InvariantCulture, out double stall) || !(stall > 0) || stall > 1e6)
+                    { error = "--stall-minutes needs a positive number of simulated minutes."; return false; }
+                    options = options with { StallMinutes = stall }; break;
                 case "--seed":
                     if (!Int(out int seed, int.MinValue)) { error = "--seed needs a whole number."; return false; }
                     options = options with { Seed = seed }; break;

@@ -61,6 +61,29 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void ASessionThatStopsBeforeItsGoalFailsAndTheReportSaysWhy()
+    {
+        // Nobody holds the screen, so no run ever starts.
+        var dir = TempDir();
+        var report = Path.Combine(dir, "report.json");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(3, Host.Run(["--headless", "--runs", "2", "--stall-minutes", "0.5", "--seed", "7", "--data-dir", dir, "--report", report]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.False(json.RootElement.GetProperty("completed").GetBoolean());
+        Assert.Contains("no run ended in 0.5 simulated minutes", json.RootElement.GetProperty("stopReason").GetString());
+        Assert.Contains("0 of 2 runs", error.ToString());
+    }
+
+    [Fact]
     public void AnUnwritableReportPathIsRefusedBeforeTheSessionStarts()
     {
         var dir = TempDir();
