@@ -234,7 +234,7 @@ public partial class Car_AI : Component
         _gameState = GAMESTATE.MAINMENU;
     }
 
-    /// <summary>A newly shown body binds its rider animator in its race-ready pose.</summary>
+    /// <summary>A newly shown body binds its rider animator in its race-ready pose and takes a random outfit.</summary>
     public void UpdatePersonAnim()
     {
         var trigger = current_Car_Trigger;
@@ -243,6 +243,13 @@ public partial class Car_AI : Component
         {
             personAnim.anim = trigger.personAnimator;
             personAnim.onRaceReady();
+        }
+        if (trigger.cloth != null)
+        {
+            var ai = AI_Manager.instance;
+            ai?.BeginDraws();
+            trigger.cloth.ChangeRandomOutFit();
+            ai?.EndDraws();
         }
     }
 
