@@ -4,48 +4,6 @@ using Skyloop.Engine;
 
 namespace Skyloop.Game;
 
-/// <summary>How one upload ended: confirmed, refused for good (the batch is bad), or to be tried again later.</summary>
-public enum UploadOutcome { Confirmed, Refused, Retry }
-
-public readonly record struct UploadResult(UploadOutcome Outcome, TimeSpan? RetryAfter = null, string Detail = "");
-
-/// <summary>Posts one batch body to the server.</summary>
-public interface IEventTransport
-{
-    Task<UploadResult> Post(byte[] body, CancellationToken cancel);
-}
-
-/// <summary>POST to the server's event endpoint with a short timeout.</summary>
-public sealed class HttpEventTransport : IEventTransport, IDisposable
-{
-    private readonly HttpClient _client = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly Uri _uri;
-
-    public HttpEventTransport(Uri uri) => _uri = uri;
-
-    public async Task<UploadResult> Post(byte[] body, CancellationToken cancel)
-    {
-        try
-        {
-            using var content = new ByteArrayContent(body);
-            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-            using var response = await _client.PostAsync(_uri, content, cancel).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (response.IsSuccessStatusCode) return new UploadResult(UploadOutcome.Confirmed);
-            TimeSpan? after = response.Headers.RetryAfter?.Delta;
-            if (response.StatusCode == HttpStatusCode.TooManyRequests || status >= 500)
-                return new UploadResult(UploadOutcome.Retry, after, $"HTTP {status}");
-            return new UploadResult(UploadOutcome.Refused, null, $"HTTP {status}");
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-        {
-            return new UploadResult(UploadOutcome.Retry, null, e.Message);
-        }
-    }
-
-    public void Dispose() => _client.Dispose();
-}
-
 /// <summary>
 /// Sends the queue to the server in batches from a worker thread: at once when events wait, again
 /// after a growing pause when the server cannot be reached, so a session without a server plays

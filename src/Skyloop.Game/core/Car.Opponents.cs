@@ -2,10 +2,8 @@ namespace Skyloop.Game;
 
 public partial class Car
 {
-    [ThreadStatic] private static bool? t_isMixedAI;
-
     /// <summary>Opponents mix vehicles and riders on foot, whatever the player rides.</summary>
-    public static bool isMixedAI { get => t_isMixedAI ?? true; set => t_isMixedAI = value; }
+    public static bool isMixedAI { get => S.isMixedAI ?? true; set => S.isMixedAI = value; }
 
     private int _lyingRetests;
 

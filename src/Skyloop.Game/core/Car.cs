@@ -37,6 +37,7 @@ public partial class Car : SceneSingleton<Car>
         public float? currentPitch;
         public int flipCount, perfectCount;
         public int coinPerfectCount;
+        public bool? isMixedAI;
     }
 
     private static SceneValues S => Scene.StateOfActive<SceneValues>();

@@ -12,10 +12,16 @@ public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Ratin
     public const string IssuesSubject = "Sky Loop Issues";
     public const string IssuesBody = "Tell us what you didn't like  ";
 
-    [ThreadStatic] private static int t_activeRating, t_ratingCounter;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int activeRating, ratingCounter;
+    }
 
-    public static int ActiveRating { get => t_activeRating; set => t_activeRating = value; }
-    public static int ratingCounter { get => t_ratingCounter; set => t_ratingCounter = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int ActiveRating { get => S.activeRating; set => S.activeRating = value; }
+    public static int ratingCounter { get => S.ratingCounter; set => S.ratingCounter = value; }
 
     /// <summary>The same singleton under the name the rating code has always used.</summary>
     public static Custom_Android_Rating? instace => instance;

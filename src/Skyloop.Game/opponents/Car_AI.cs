@@ -21,13 +21,19 @@ public partial class Car_AI : Component
 
     public enum GameOverType { FLIP = 0, FUEL = 1, FALL = 2, LEVEL_FINISH = 3 }
 
-    [ThreadStatic] private static int t_placementCounter;
-    [ThreadStatic] private static int? t_placementOffSet;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int placementCounter;
+        public int? placementOffSet;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Grid counter of the two-lane layout.</summary>
-    public static int placementCounter { get => t_placementCounter; set => t_placementCounter = value; }
+    public static int placementCounter { get => S.placementCounter; set => S.placementCounter = value; }
     /// <summary>Row of the two-lane grid left to the player.</summary>
-    public static int placementOffSet { get => t_placementOffSet ?? 1; set => t_placementOffSet = value; }
+    public static int placementOffSet { get => S.placementOffSet ?? 1; set => S.placementOffSet = value; }
 
     public Transform? localTransform;
     public Rigidbody2D? rb;

@@ -11,12 +11,18 @@ public partial class Name_Manager : SceneSingleton<Name_Manager>
 {
     public const string DEFAULT_PLAYER_NAME = "PLAYER";
 
-    [ThreadStatic] private static List<string>? t_global_Names;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public List<string>? global_Names;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The name list, one name per line.</summary>
     public string txt_Global_Names = "";
     /// <summary>The names read from the list.</summary>
-    public static List<string> global_Names { get => t_global_Names ??= new List<string>(); set => t_global_Names = value; }
+    public static List<string> global_Names { get => S.global_Names ??= new List<string>(); set => S.global_Names = value; }
     /// <summary>The player's name entry on the menu.</summary>
     public InputField? nameInput;
     /// <summary>The player's name label during an online race.</summary>

@@ -1,9 +1,5 @@
 namespace Skyloop.Game;
 
-/// <summary>One local notification: its id (a later one with the same id replaces it), texts, fire time and channel.</summary>
-public sealed record LocalNotification(
-    int Id, string Title, string Body, DateTime FireTimeUtc, string Channel = "", string SmallIcon = "", string LargeIcon = "");
-
 /// <summary>
 /// The device's local-notification service: schedules one-time notifications by id, cancels them,
 /// and keeps the ones already shown in the tray until the game clears them. Times are UTC; a
@@ -34,28 +30,4 @@ public interface INotifications
 
     /// <summary>Shown and still in the tray.</summary>
     IReadOnlyList<LocalNotification> Shown { get; }
-}
-
-/// <summary>Where a due notification appears: the desktop's notification service, or only the log.</summary>
-public interface INotificationDisplay
-{
-    /// <summary>Shows the notification; returns a handle to close it by, or null when nothing stays on screen.</summary>
-    uint? Show(LocalNotification notification);
-
-    void Close(uint handle);
-}
-
-public sealed partial class GameServices
-{
-    private INotifications? _notifications;
-
-    /// <summary>Where due notifications appear; the log unless the host picks the desktop's service.</summary>
-    public INotificationDisplay? NotificationDisplay { get; init; }
-
-    /// <summary>Local notifications, kept in notifications.json in the data folder and shown on <see cref="NotificationDisplay"/>.</summary>
-    public INotifications Notifications
-    {
-        get => _notifications ??= new LocalNotifications(Path.Combine(DataDir, LocalNotifications.FileName), NotificationDisplay, CreateWallClock().UtcNow);
-        init => _notifications = value;
-    }
 }

@@ -213,15 +213,3 @@ public sealed class LocalNotifications : INotifications
     // The one place this layer reads the machine's clock; callers pass the game's clock to Deliver.
     private static DateTime SystemUtcNow() => DateTime.UtcNow;
 }
-
-/// <summary>A machine without a notification service: a due notification is a log line.</summary>
-public sealed class LoggedNotificationDisplay : INotificationDisplay
-{
-    public uint? Show(LocalNotification n)
-    {
-        Log.Write($"Notification {n.Id}: {n.Title} - {n.Body}");
-        return null;
-    }
-
-    public void Close(uint handle) { }
-}

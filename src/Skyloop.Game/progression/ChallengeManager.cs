@@ -28,7 +28,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
     /// <summary>The highest challenge number a save may hold (50,000 cycles through the list).</summary>
     public const int MaxIndex = 1_000_000;
 
-    // The challenge state lives per thread, like every scene static, and starts afresh with each launch.
+    // The challenge state belongs to the scene and starts afresh with each launch.
     private sealed class State
     {
         public CHALLENGETYPE challengetype = CHALLENGETYPE.NONE;
@@ -44,8 +44,12 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
         public int challengeTryCounter;
     }
 
-    [ThreadStatic] private static State? t_state;
-    private static State S => t_state ??= new State();
+    private sealed class SceneValues
+    {
+        public State? state;
+    }
+
+    private static State S => Scene.StateOfActive<SceneValues>().state ??= new State();
 
     public static CHALLENGETYPE challengetype { get => S.challengetype; set => S.challengetype = value; }
     /// <summary>Number of the current challenge, from 1 (stored).</summary>
@@ -115,7 +119,7 @@ public partial class ChallengeManager : SceneSingleton<ChallengeManager>
     public override void Awake()
     {
         base.Awake();
-        t_state = new State();
+        scene.State<SceneValues>().state = new State();
         _skipClick = SkipChallenge_Click;
         ReadData();
         isGlobalActive = false;

@@ -35,10 +35,16 @@ public class Character_Item : Component
     /// <summary>Carousel offsets are measured in canvas widths: a rider a third of the window off the middle shows at half size.</summary>
     public const float ZoomUnit = 1080f;
 
-    [ThreadStatic] private static int? t_lastselectedIndex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int? lastselectedIndex;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The rider shown in the middle last time.</summary>
-    public static int lastselectedIndex { get => t_lastselectedIndex ?? -1; set => t_lastselectedIndex = value; }
+    public static int lastselectedIndex { get => S.lastselectedIndex ?? -1; set => S.lastselectedIndex = value; }
 
     public int Index;
     public int PlacedIndex;

@@ -10,15 +10,21 @@ namespace Skyloop.Game;
 /// </summary>
 public partial class Characters_cls : SceneSingleton<Characters_cls>
 {
-    [ThreadStatic] private static int t_ScurrentSelected, t_currentSelected, t_character_Count, t_totalUnlockedCar;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int ScurrentSelected, currentSelected, character_Count, totalUnlockedCar;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>The rider in use (stored).</summary>
-    public static int ScurrentSelected { get => t_ScurrentSelected; set => t_ScurrentSelected = value; }
+    public static int ScurrentSelected { get => S.ScurrentSelected; set => S.ScurrentSelected = value; }
     /// <summary>The rider in the middle of the window.</summary>
-    public static int currentSelected { get => t_currentSelected; set => t_currentSelected = value; }
-    public static int character_Count { get => t_character_Count; set => t_character_Count = value; }
+    public static int currentSelected { get => S.currentSelected; set => S.currentSelected = value; }
+    public static int character_Count { get => S.character_Count; set => S.character_Count = value; }
     /// <summary>Riders unlocked at start plus those unlocked since.</summary>
-    public static int totalUnlockedCar { get => t_totalUnlockedCar; set => t_totalUnlockedCar = value; }
+    public static int totalUnlockedCar { get => S.totalUnlockedCar; set => S.totalUnlockedCar = value; }
 
     /// <summary>Every rider, sorted by <see cref="Character_Item.Index"/> at the first frame.</summary>
     public Character_Item[] ch_Items = [];

@@ -23,9 +23,15 @@ public class Gift_Manager : SceneSingleton<Gift_Manager>
 
     public const string NotificationTail = " \U0001F697\U0001F4A8\U0001F381";
 
-    [ThreadStatic] private static int t_currentGiftIndex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int currentGiftIndex;
+    }
 
-    public static int currentGiftIndex { get => t_currentGiftIndex; set => t_currentGiftIndex = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int currentGiftIndex { get => S.currentGiftIndex; set => S.currentGiftIndex = value; }
 
     public RETENTION_GIFT[] retention_gift = [];
     public DateTime appInstallTime = WallClock.Now;

@@ -6,9 +6,15 @@ namespace Skyloop.Game;
 /// <summary>Shows the race vehicle of the rider in use and gives the track that rider's look.</summary>
 public class Vehicle_Manager : SceneSingleton<Vehicle_Manager>
 {
-    [ThreadStatic] private static int t_currentVehicleIndex;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int currentVehicleIndex;
+    }
 
-    public static int currentVehicleIndex { get => t_currentVehicleIndex; set => t_currentVehicleIndex = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int currentVehicleIndex { get => S.currentVehicleIndex; set => S.currentVehicleIndex = value; }
 
     /// <summary>The race vehicle body of every rider index (riders of one kind share a body).</summary>
     public GameObject?[] vehicles = [];

@@ -11,9 +11,15 @@ public partial class Custom_LeaderBoard : SceneSingleton<Custom_LeaderBoard>
 {
     public const string ScoreBoard = "score", LevelBoard = "level", ChallengeBoard = "challenge";
 
-    [ThreadStatic] private static int t_androidLoginStatus;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int androidLoginStatus;
+    }
 
-    public static int androidLoginStatus { get => t_androidLoginStatus; set => t_androidLoginStatus = value; }
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
+
+    public static int androidLoginStatus { get => S.androidLoginStatus; set => S.androidLoginStatus = value; }
 
     /// <summary>The service; the host sets it when building the scene.</summary>
     public ILeaderboardService service = new OfflineLeaderboard();

@@ -13,10 +13,16 @@ namespace Skyloop.Game;
 /// </summary>
 public class Loop_Ride : Component
 {
-    [ThreadStatic] private static int t_loopsRidden;
+    // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.
+    private sealed class SceneValues
+    {
+        public int loopsRidden;
+    }
+
+    private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Loops ridden all the way round on this thread's scene, for the report.</summary>
-    public static int loopsRidden { get => t_loopsRidden; set => t_loopsRidden = value; }
+    public static int loopsRidden { get => S.loopsRidden; set => S.loopsRidden = value; }
 
     /// <summary>Radius of the loop's running surface.</summary>
     public float radius = 10f;
