@@ -18,4 +18,7 @@ public interface IRemoteConfigService
     void Activate();
     bool TryGetDouble(string key, out double value);
     bool TryGetLong(string key, out long value);
+
+    /// <summary>Whether the activated values define <paramref name="key"/> (a read of it is not just the registered default).</summary>
+    bool HasRemoteValue(string key) => true;
 }

@@ -61,6 +61,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
 
     public void Activate() => _active = _fetched;
 
+    public bool HasRemoteValue(string key) => _active.ContainsKey(key);
+
     public bool TryGetDouble(string key, out double value) =>
         _active.TryGetValue(key, out value) || _defaults.TryGetValue(key, out value);
 

@@ -145,6 +145,11 @@ public sealed class ServerRemoteConfig : IRemoteConfigService
         lock (_lock) _active = _fetched;
     }
 
+    public bool HasRemoteValue(string key)
+    {
+        lock (_lock) return _active.ContainsKey(key);
+    }
+
     public bool TryGetDouble(string key, out double value)
     {
         lock (_lock) return _active.TryGetValue(key, out value) || _defaults.TryGetValue(key, out value);

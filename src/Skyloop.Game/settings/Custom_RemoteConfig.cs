@@ -157,8 +157,15 @@ public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
     public void ApplyData()
     {
         if (_DISABLE_MODE == DISABLE_MODE.GLOBAL || VARIABLE == null || service == null) return;
+        // When a downloaded settings file has replaced the record since the defaults were registered,
+        // the remote values go to the live record, and only those the service defines: the registered
+        // defaults are the old record's values and would undo the download.
+        var live = XML_CONSTANTS.instance?.VARIABLE;
+        bool replaced = live != null && !ReferenceEquals(live, VARIABLE);
+        var target = replaced ? live! : VARIABLE;
         foreach (var key in Keys)
         {
+            if (replaced && !service.HasRemoteValue(key.Key)) continue;
             // Checked before narrowing, so that 1e20 cannot wrap an int nor 1e308 become an infinite float.
             double value;
             if (key.IsInteger)
@@ -172,8 +179,8 @@ public class Custom_RemoteConfig : SceneSingleton<Custom_RemoteConfig>
             {
                 continue;
             }
-            if (TuningLimits.Check(key.Field, value, "remote configuration", key.Key, Describe(key.Default(VARIABLE))))
-                key.Write(VARIABLE, value);
+            if (TuningLimits.Check(key.Field, value, "remote configuration", key.Key, Describe(key.Default(target))))
+                key.Write(target, value);
         }
         XML_CONSTANTS.instance?.OnRemoteConfigUpdate();
     }

@@ -19,6 +19,8 @@ public class RemoteConfigTests : IDisposable
         public void Fetch(TimeSpan cacheExpiration, Action<FetchTaskStatus> onComplete) => onComplete(Task);
         public void Activate() => _active = true;
 
+        public bool HasRemoteValue(string key) => _active && Served.ContainsKey(key);
+
         public bool TryGetDouble(string key, out double value)
         {
             if (_active && Served.TryGetValue(key, out value)) return true;
@@ -83,6 +85,24 @@ public class RemoteConfigTests : IDisposable
             ["RemoteConfig configured and ready!", "Fetching data...", "Fetch completed successfully!",
              $"Remote data loaded and ready (last fetch time {_service.Info.FetchTime})."],
             log.Lines.Where(l => l.Contains("etch") || l.Contains("RemoteConfig")));
+    }
+
+    [Fact]
+    public void After_a_download_replaced_the_record_only_the_served_values_reach_the_live_record()
+    {
+        _service.Served["LEVEL_BASE"] = 650;
+        _scene.Load();
+        _scene.Tick(0.001f);
+        var registered = _holder.VARIABLE;
+
+        // The download arrives: a record whose other values differ from the registered defaults.
+        var downloaded = Records.Complete();
+        downloaded.FUEL_BASE = registered.FUEL_BASE + 7f;
+        _holder.VARIABLE = downloaded;
+        _remote.ApplyData();
+
+        Assert.Equal(650f, downloaded.LEVEL_BASE);
+        Assert.Equal(registered.FUEL_BASE + 7f, downloaded.FUEL_BASE);
     }
 
     [Fact]
