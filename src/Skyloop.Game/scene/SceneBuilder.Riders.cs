@@ -107,7 +107,7 @@ public sealed partial class SceneBuilder
         riders.lbl_RiderKind = riderKind;
         riders.unlockBurst = unlockBurst;
         riders.startRider = Services.StartRider;
-        riders.showNativeRating = () => Services.Dialogs.ShowRatingPrompt();
+        riders.showNativeRating = () => Menu_Links.instance?.Show_Native_Rating();
         select.onClick.AddListener(riders.Select_Click);
         coinBtn.onClick.AddListener(riders.Coin_Click);
         videoBtn.onClick.AddListener(riders.VideoEarn_Click);

@@ -103,6 +103,8 @@ public class RiderTests
     {
         using var kit = Launch();
         OpenOn(kit, Nova);
+        int prompts = 0;
+        Riders.showNativeRating = () => prompts++;
         Assert.Equal("2 LEFT", kit.TextOf("req_Video_lbl"));
 
         void Watched()
@@ -124,7 +126,7 @@ public class RiderTests
         Watched();
         Assert.Equal(1, Riders.ScS[Nova]);
         Assert.True(kit.IsShown("btn_SelectRider"));
-        Assert.Contains(kit.LogLines, l => l.Contains("rating prompt"));
+        Assert.Equal(1, prompts);
     }
 
     [Fact]
@@ -149,7 +151,9 @@ public class RiderTests
     {
         using var kit = Launch();
         kit.Run(0.2f);
-        int Prompts() => kit.LogLines.Count(l => l.Contains("rating prompt"));
+        int prompts = 0;
+        Riders.showNativeRating = () => prompts++;
+        int Prompts() => prompts;
 
         Riders.UnlockCharacter(Rex);
         Assert.Equal(1, Prompts());
@@ -179,6 +183,34 @@ public class RiderTests
         Assert.True(kit.Car.transform.Find("Bodies/Body_PERSON")!.gameObject.activeSelf);
         Assert.False(kit.Car.transform.Find("Bodies/Body_HOVER")!.gameObject.activeSelf);
         Assert.Equal(FuelToggle.FUELMODE.ENERGY, FuelToggle.instance!._fuelmode);
+    }
+
+    [Fact]
+    public void Dragging_the_carousel_brings_the_next_rider_to_the_middle_and_a_click_on_a_side_rider_does_too()
+    {
+        using var kit = Launch();
+        OpenOn(kit, 0);
+        var view = Riders.shop_Panel!.ScreenRect;
+        var from = view.center;
+        kit.Pointer = from;
+        kit.Held = true;
+        kit.Tick();
+        for (int i = 1; i <= 20; i++)
+        {
+            kit.Pointer = from - new System.Numerics.Vector2(SceneBuilder.RiderCellWidth * 1.1f * i / 20f * view.width / 1000f, 0f);
+            kit.Tick();
+        }
+        // A drag that stops before letting go settles on the nearest rider (a fling coasts further).
+        kit.Run(0.3f);
+        kit.Held = false;
+        kit.Run(1f);
+        Assert.Equal(1, Characters_cls.currentSelected);
+        Assert.Equal(0, Characters_cls.ScurrentSelected);
+
+        kit.Tap(Rex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        kit.Run(1f);
+        Assert.Equal(Rex, Characters_cls.currentSelected);
+        Assert.True(kit.IsShown("btn_BuyRider"));
     }
 
     [Theory]
