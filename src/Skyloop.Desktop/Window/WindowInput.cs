@@ -62,7 +62,8 @@ internal static class WindowInput
             held = IsMouseButtonDown(MouseButton.Left);
         }
         position = view.ToGame(position);
-        if (!held && IsKeyDown(KeyboardKey.Space))
+        // While a text field takes typing (the player's name), Space is a space, not the hold.
+        if (!held && IsKeyDown(KeyboardKey.Space) && EventSystem.current?.currentSelectedGameObject == null)
         {
             held = true;
             position = new Vector2(view.renderWidth * 0.5f, view.renderHeight * 0.5f);
