@@ -37,7 +37,7 @@ public sealed partial class AutoplayPlayer
     ];
 
     /// <summary>Buttons of windows that take a moment to close: once tapped, left alone until they have gone (or a while passed).</summary>
-    public static readonly string[] TapOnceUntilHidden = ["btn_OfflineDouble", "btn_OfflineCollect", "btn_BoosterVideo", "btn_BoosterNoThanks"];
+    public static readonly string[] TapOnceUntilHidden = ["btn_OfflineDouble", "btn_OfflineCollect", "btn_BoosterVideo", "btn_BoosterNoThanks", "btn_Close_Popup"];
 
     /// <summary>Something that covers the game and is answered on its own (an ad, a system dialog); while it returns true the player waits.</summary>
     public Func<bool>? Covered { get; set; }
