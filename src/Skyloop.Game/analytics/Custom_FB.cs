@@ -18,7 +18,7 @@ public partial class Custom_FB : SceneSingleton<Custom_FB>
         if (!s_initialised)
         {
             s_initialised = true;
-            Log.Write("Activiatin app");
+            Log.Detail("Activiatin app");
         }
     }
 

@@ -46,7 +46,7 @@ public partial class Name_Manager : SceneSingleton<Name_Manager>
     {
         base.Awake();
         global_Names = ReadNames(txt_Global_Names);
-        Log.Write("name count = " + global_Names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Detail("name count = " + global_Names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         playerName = PlayerPrefs.GetString(StoredKeys.playerName, DEFAULT_PLAYER_NAME);
 
         VeskGlobal.CustomActive(nameInput?.gameObject, true);
