@@ -43,7 +43,10 @@ public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Ratin
         VeskGlobal.CustomActive(mainMenuRateBtn, ratingCounter > 9);
     }
 
-    public bool isOpen => vesk_window != null && vesk_window.gameObject.activeSelf;
+    public bool isOpen => vesk_window != null && vesk_window.gameObject.activeSelf && !_closing;
+
+    // Set while the window shrinks away: a second tap then would restart the close and keep it up.
+    private bool _closing;
 
     public void CheckForRating(bool isDirect)
     {
@@ -65,6 +68,7 @@ public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Ratin
 
     public void OpenWindow()
     {
+        _closing = false;
         if (submitLbl != null) submitLbl.color = deActiveStarColor;
         foreach (var s in stars) if (s != null) s.color = deActiveStarColor;
         vesk_window?.gameObject.SetActive(true);
@@ -81,7 +85,7 @@ public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Ratin
 
     public void Submit_Click()
     {
-        if (ActiveRating == 0) return;
+        if (ActiveRating == 0 || _closing) return;
         var links = Menu_Links.instance;
         if (ActiveRating == 1)
         {
@@ -100,6 +104,7 @@ public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Ratin
 
     public void NotNow_Click()
     {
+        if (_closing) return;
         ratingCounter = 0;
         PlayerPrefs.SetInt(StoredKeys.ratingCounter, ratingCounter);
         Hide();
@@ -108,6 +113,8 @@ public partial class Custom_Android_Rating : SceneSingleton<Custom_Android_Ratin
     private void Hide()
     {
         VeskGlobal.CustomActive(mainMenuRateBtn, false);
-        if (vesk_window != null && vesk_window.gameObject.activeSelf) vesk_window.CustomDisable();
+        if (vesk_window == null || !vesk_window.gameObject.activeSelf) return;
+        _closing = true;
+        vesk_window.CustomDisable();
     }
 }

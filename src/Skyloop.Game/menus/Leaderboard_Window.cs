@@ -32,9 +32,13 @@ public class Leaderboard_Window : SceneSingleton<Leaderboard_Window>
         if (lbl_MenuCaption != null) lbl_MenuCaption.text = Online ? OnlineCaption : OfflineCaption;
     }
 
+    // Set while the window shrinks away: a second close then would restart the close and keep it up.
+    private bool _closing;
+
     public void Open()
     {
         if (vesk_window == null) return;
+        _closing = false;
         if (AudioManager.instance is { } audio) audio.PlayOneShot(audio.clip_OpneSfx);
         vesk_window.gameObject.SetActive(true);
         Show(board);
@@ -42,7 +46,8 @@ public class Leaderboard_Window : SceneSingleton<Leaderboard_Window>
 
     public void Close()
     {
-        if (vesk_window == null || !vesk_window.gameObject.activeSelf) return;
+        if (vesk_window == null || !vesk_window.gameObject.activeSelf || _closing) return;
+        _closing = true;
         if (AudioManager.instance is { } audio) audio.PlayOneShot(audio.clip_CloseSfx);
         vesk_window.CustomDisable();
     }

@@ -58,6 +58,27 @@ public class RatingAndLinksTests
     }
 
     [Fact]
+    public void Tapping_not_now_again_while_the_window_closes_does_not_keep_it_open()
+    {
+        var (scene, rating, _) = Launch(0, true);
+        rating.CheckForRating(true);
+        var window = rating.vesk_window!.gameObject;
+        Assert.True(window.activeSelf);
+
+        // A tap every few frames, as an impatient thumb (or the built-in player) gives them.
+        for (int i = 0; i < 60; i++)
+        {
+            if (i % 5 == 0) rating.NotNow_Click();
+            scene.Tick(1f / 60f);
+        }
+
+        Assert.False(window.activeSelf);
+        Assert.Equal(0, Custom_Android_Rating.ratingCounter);
+        scene.Quit();
+        PlayerPrefs.DeleteKey(StoredKeys.ratingCounter);
+    }
+
+    [Fact]
     public void Feedback_is_a_mail_with_the_subject_escaped_and_app_links_fall_back_to_the_web()
     {
         Assert.Equal("mailto:a@b.test?subject=Sky%20Loop%20FeedBack&body=", Menu_Links.MailTo("a@b.test", Menu_Links.FeedbackSubject, ""));
