@@ -441,6 +441,9 @@ public sealed class PhysicsWorld
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
     }
 
+    /// <summary>The layers a collider on <paramref name="layer"/> may touch, as a bit mask.</summary>
+    internal uint LayerMeets(int layer) => _layerCollides[layer & 31];
+
     /// <summary>Whether two colliders touched in the last step (triggers included).</summary>
     internal bool Touching(Collider2D a, Collider2D b) => a.Id != 0 && b.Id != 0 && _contacts.Touching(a, b);
 

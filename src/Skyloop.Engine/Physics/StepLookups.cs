@@ -63,6 +63,10 @@ internal sealed class StepLookups
     private bool _guarding;
     private bool _dives;
     private float _dt;
+    // Layers any of the body's shapes may meet: a candidate on any other layer can be neither a
+    // trigger nor a dive, so it is dropped before its shape is looked at (the opponents' bodies
+    // overlap each other and the player's all race long).
+    private uint _meets;
 
     public StepLookups(PhysicsWorld physics, ContactTracker tracker)
     {
@@ -102,6 +106,7 @@ internal sealed class StepLookups
         body.GetTransform(out AetherTransform now);
         AetherTransform next = _guarding ? Predict(rb, body, dt, gravity) : now;
         _slotCount = 0;
+        _meets = 0;
         box = default;
         bool any = false;
         var colliders = rb.Colliders;
@@ -122,6 +127,7 @@ internal sealed class StepLookups
                 slot.Collider = collider;
                 slot.Count = count;
                 slot.Radius = radius;
+                _meets |= _physics.LayerMeets(collider.gameObject.layer);
                 fixture.Shape.ComputeAABB(out slot.Now, ref now, 0);
                 slot.Guarded = _guarding && !collider.isTrigger;
                 var reach = slot.Now;
@@ -197,6 +203,7 @@ internal sealed class StepLookups
     {
         var otherBody = other.Body;
         if (otherBody == _body || other.Tag is not Collider2D oc) return true;
+        if ((_meets & (1u << (oc.gameObject.layer & 31))) == 0) return true;
         otherBody.GetTransform(out AetherTransform xf);
         other.Shape.ComputeAABB(out AABB otherBox, ref xf, 0);
         int n = -1;
