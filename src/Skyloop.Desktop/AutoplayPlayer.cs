@@ -109,6 +109,7 @@ public sealed partial class AutoplayPlayer
                     _boosterThisVisit = Skill?.TakesBooster() ?? true;
                     _ridersThisVisit = Skill?.BuysRiders() ?? true;
                 }
+                if (TrySwitchMode()) { if (_tapping != null) ContinueTap(input); else Release(input, centre); return; }
                 if (_ridersThisVisit && TryShopRiders()) { if (_tapping != null) ContinueTap(input); else Release(input, centre); return; }
                 if ((_boosterThisVisit && TryTakeBooster()) || TrySkipChallenge() || (_shopsThisVisit && TryBuyUpgrade())) { ContinueTap(input); return; }
                 // Wait a little on the menu, as a person would, then hold to start.

@@ -25,7 +25,7 @@ public static class LabCommand
         var threads = new Option<int>("--threads") { Description = "worker threads (default: all cores)", DefaultValueFactory = _ => Environment.ProcessorCount };
         var shard = new Option<string?>("--shard") { Description = "play only shard i of n (i from 0), e.g. 2/4; merge the shards with 'lab merge'" };
         var mix = new Option<string>("--mix") { Description = "share of each skill profile", DefaultValueFactory = _ => ProfileMix.Default.ToString() };
-        var online = new Option<double>("--online-share") { Description = "share of launches after the first played in the online mode", DefaultValueFactory = _ => 0 };
+        var online = new Option<double>("--online-share") { Description = "chance that a player wants the online mode on a launch after the first (it pays the unlock on the menu if it can)", DefaultValueFactory = _ => 0 };
         var quiet = new Option<bool>("--quiet") { Description = "no progress bar" };
 
         var lab = new Command("lab", "simulate many players and see the economy in plots")

@@ -98,11 +98,12 @@ public sealed class LabPlayer
     private void PlayScene(int launch, int gameSeed, int adSeed, bool online)
     {
         GameRandom.InitState(gameSeed);
+        // The mode is the stored choice; a player who wants the other one taps the menu's switch (and pays its unlock).
+        _skill.WantsOnline = online;
+        _skill.CoinWarnings = 0;
         var services = new GameServices
         {
             DataDir = _dataDir, Headless = true, WallClock = _clock,
-            // As if the player had switched modes on the menu (the switch's unlock price is not the lab's to pay).
-            LaunchMode = online ? Game_Manager._GAMEMODE.MULTI_PLAYER : Game_Manager._GAMEMODE.SINGLE_PLAYER,
         };
         services.HostSettings.Override(AdSettings.Seed, adSeed.ToString(CultureInfo.InvariantCulture));
         var scene = SceneBuilder.Build(services);
@@ -157,6 +158,7 @@ public sealed class LabPlayer
             continues = runs.Sum(r => r.continues),
             rewardedVideos = Custom_Advertisment.instance?.rewardedCompleted ?? 0,
             interstitials = Custom_Advertisment.instance?.interstitialShown ?? 0,
+            coinWarnings = _skill.CoinWarnings,
         });
         _earned += observer.Earned;
         _spent += observer.Spent;

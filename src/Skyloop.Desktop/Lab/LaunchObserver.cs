@@ -62,6 +62,8 @@ public sealed class LaunchObserver
         CheckRuns();
     }
 
+    private bool _onlineUnlocked;
+
     private void Prime(Inventory_Manager inventory)
     {
         _primed = true;
@@ -69,6 +71,7 @@ public sealed class LaunchObserver
         _level = Inventory_Manager.currentLevel;
         _cardLevels = inventory.INVENTORY_ITMES.Select(i => i?.currentLevel ?? 0).ToArray();
         _riders = Characters_cls.instance?.ScS.ToArray() ?? [];
+        _onlineUnlocked = ModeSelector.instance?.IsUnlocked ?? false;
         if (_result.levels.Count == 0)
             _result.levels.Add(new PlayerResult.LevelReached { level = _level, launch = _launch, runs = 0, playedSeconds = 0 });
         _started = GameData.isStarted;
@@ -113,6 +116,11 @@ public sealed class LaunchObserver
                 }
                 _riders[i] = riders.ScS[i];
             }
+        if (ModeSelector.instance is { } selector)
+        {
+            if (selector.IsUnlocked && !_onlineUnlocked) { kind = "online"; bought = null; }
+            _onlineUnlocked = selector.IsUnlocked;
+        }
         if (delta < 0f)
         {
             Spent += -delta;

@@ -30,6 +30,8 @@ public sealed class PlayerResult
         public int continues { get; set; }
         public int rewardedVideos { get; set; }
         public int interstitials { get; set; }
+        /// <summary>Times the online switch answered with the coin warning.</summary>
+        public int coinWarnings { get; set; }
     }
 
     public sealed class RunResult

@@ -86,6 +86,11 @@ public sealed class PlayerSkill(SkillProfile profile, LabRandom random)
     public int ReactionFrames => Profile.ReactionFrames;
     public int MaxFlips => Profile.MaxFlips;
 
+    /// <summary>Whether this launch the player means to race online (set by the lab per launch).</summary>
+    public bool WantsOnline { get; set; }
+    /// <summary>Times the player met the coin warning of the online unlock.</summary>
+    public int CoinWarnings { get; set; }
+
     public bool TriesFlip() => random.Chance(Profile.FlipChance);
     /// <summary>Seconds this flight's release comes early (negative: late).</summary>
     public float ReleaseLead() => (float)random.Normal(Profile.ReleaseErrorSeconds);
