@@ -37,7 +37,7 @@ public partial class Car
             return;
         }
 
-        if (isOnLoop) return;
+        if (isOnLoop || WatchWedge()) return;
 
         if (isEmptyFuelStage)
         {

@@ -96,5 +96,6 @@ public partial class Car
     {
         hasSafeGround = false;
         hasFallen = false;
+        _wedgeSince = -1f;
     }
 }
