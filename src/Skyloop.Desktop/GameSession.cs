@@ -7,7 +7,8 @@ namespace Skyloop.Desktop;
 /// <summary>One launch of the game: data folder, storage, log, the built scene and the optional autoplay player.</summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(Options options)
+    /// <param name="buildStep">Called between the game scene's build steps with the share done (the window's loader).</param>
+    public GameSession(Options options, Action<float>? buildStep = null)
     {
         Options = options;
         DataDir = options.ResolveDataDir();
@@ -40,7 +41,7 @@ public sealed class GameSession : IDisposable
         foreach (var (key, value) in options.Settings)
             if (!Services.HostSettings.Override(key, value))
                 Console.Error.WriteLine($"Warning: --set {key} is not a known setting; nothing reads it.");
-        Scene = SceneBuilder.Build(Services);
+        Scene = SceneBuilder.Build(Services, buildStep);
         warmUp.Wait();
         Recorder = new RunRecorder(Scene)
         {

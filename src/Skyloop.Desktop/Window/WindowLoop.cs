@@ -13,7 +13,7 @@ namespace Skyloop.Desktop.Window;
 /// The native window: opens it, runs input → frame → draw → present → end of frame until the
 /// stop condition or the window is closed, and leaves raylib closed afterwards.
 /// </summary>
-internal sealed class WindowLoop
+internal sealed class WindowLoop : IDisposable
 {
     private static readonly RColor BarColor = new(14, 16, 22, 255);
 
@@ -37,48 +37,96 @@ internal sealed class WindowLoop
     public WindowResult Run(Scene scene, bool pointerFromWindow, Action? beforeFrame, Action? afterFrame, Func<int, bool> finished,
         AdOverlay? overlay = null)
     {
-        var result = new WindowResult();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // Interface edges are smoothed without it; on a CPU renderer it would double every frame's cost.
-        if (!Open(multisample: !GraphicsProbe.ExpectSoftware())) return result;
-        result.Renderer = GraphicsProbe.Renderer();
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(160, 160);
-        SetTargetFPS(0);
-
-        var fontPath = FontPath;
-        var world = new WorldRenderer();
-        var ui = new UIRenderer(fontPath);
-        var audio = new AudioOutput(_settings.Audio);
-        result.AudioReady = audio.Ready;
-        RenderTexture2D target = default;
+        var result = _result;
+        if (!Open()) return result;
         try
         {
-            var layers = new Layers(world, ui, overlay);
-            Loop(scene, pointerFromWindow, beforeFrame, afterFrame, finished, layers, audio, ref target, result);
+            var layers = new Layers(_world!, _ui!, overlay);
+            Loop(scene, pointerFromWindow, beforeFrame, afterFrame, finished, layers, _audio!, ref _target, result);
             if (_settings.ScreenshotPath != null)
             {
                 // The scene has not moved since its last frame, so drawing it again gives that frame.
                 var view = CurrentView(scene);
-                DrawFrame(scene, view, layers, ref target);
+                DrawFrame(scene, view, layers, ref _target);
                 result.ScreenshotSaved = Screenshot.Save(_settings.ScreenshotPath);
             }
-            result.MeshDrawsLastFrame = world.MeshDraws;
-            result.OneShots = audio.OneShotsStarted;
-            result.PeakStreams = audio.PeakStreams;
-            result.UIItemsLastFrame = ui.ItemsDrawn;
+            result.MeshDrawsLastFrame = _world!.MeshDraws;
+            result.OneShots = _audio!.OneShotsStarted;
+            result.PeakStreams = _audio.PeakStreams;
+            result.UIItemsLastFrame = _ui!.ItemsDrawn;
         }
         finally
         {
-            if (target.Id != 0) UnloadRenderTexture(target);
             // Its font lives on the GPU, so it goes before the window does.
             overlay?.Dispose();
-            audio.Dispose();
-            ui.Dispose();
-            world.Dispose();
-            CloseWindow();
+            Dispose();
         }
         return result;
+    }
+
+    private readonly WindowResult _result = new();
+    private WorldRenderer? _world;
+    private UIRenderer? _ui;
+    private AudioOutput? _audio;
+    private RenderTexture2D _target;
+    private bool _opened, _closed;
+    private string? _firstFrameLine;
+    private long _loaderLast;
+
+    /// <summary>Opens the window and its renderers (once); false when no window could be opened.</summary>
+    public bool Open()
+    {
+        if (_opened) return !_closed;
+        _opened = true;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Interface edges are smoothed without it; on a CPU renderer it would double every frame's cost.
+        if (!Open(multisample: !GraphicsProbe.ExpectSoftware()))
+        {
+            _closed = true;
+            return false;
+        }
+        _result.Renderer = GraphicsProbe.Renderer();
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(160, 160);
+        SetTargetFPS(0);
+        _world = new WorldRenderer();
+        _ui = new UIRenderer(FontPath);
+        _audio = new AudioOutput(_settings.Audio);
+        _result.AudioReady = _audio.Ready;
+        return true;
+    }
+
+    /// <summary>
+    /// Ticks and draws one frame of the loader scene while the game scene is being built, then
+    /// gives the calling thread's active scene back to the build.
+    /// </summary>
+    public void ShowLoader(Scene loader)
+    {
+        if (!_opened || _closed) return;
+        var building = Scene.HasActive ? Scene.Active : null;
+        long now = Stopwatch.GetTimestamp();
+        float delta = _loaderLast == 0 ? HeadlessRunner.FrameSeconds
+            : (float)Math.Min(0.25, (now - _loaderLast) / (double)Stopwatch.Frequency);
+        _loaderLast = now;
+        loader.MakeActive();
+        loader.Frame(delta);
+        DrawFrame(loader, CurrentView(loader), new Layers(_world!, _ui!, null), ref _target);
+        // The log file opens with the game scene's build, so the line waits for the game's first frame.
+        _firstFrameLine ??= FirstFrameLine();
+        loader.EndOfFrame();
+        building?.MakeActive();
+    }
+
+    /// <summary>Frees the renderers and closes the window (also when the game scene never got built).</summary>
+    public void Dispose()
+    {
+        if (!_opened || _closed) return;
+        _closed = true;
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        _audio?.Dispose();
+        _ui?.Dispose();
+        _world?.Dispose();
+        CloseWindow();
     }
 
     /// <summary>What each frame draws, bottom to top.</summary>
@@ -125,7 +173,7 @@ internal sealed class WindowLoop
             scene.Frame(delta);
             long t1 = Stopwatch.GetTimestamp();
             DrawFrame(scene, view, layers, ref target);
-            if (frames == 0) LogFirstFrame();
+            if (frames == 0 && (_firstFrameLine ??= FirstFrameLine()) is { } line) Log.Detail(line);
             long t2 = Stopwatch.GetTimestamp();
             audio.Update(scene);
             long t3 = Stopwatch.GetTimestamp();
@@ -159,15 +207,16 @@ internal sealed class WindowLoop
     }
 
     /// <summary>Start-up, launch to the first drawn frame, for the log file (measure it with --frames 1).</summary>
-    private static void LogFirstFrame()
+    private static string? FirstFrameLine()
     {
         try
         {
             double s = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            Log.Detail($"The first frame was drawn {s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after launch.");
+            return $"The first frame was drawn {s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after launch.";
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
+            return null;
         }
     }
 

@@ -44,31 +44,46 @@ public sealed partial class SceneBuilder
     });
 
     /// <summary>Builds and loads the game scene; the caller ticks it.</summary>
-    public static Scene Build(GameServices services)
+    /// <param name="step">
+    /// Called between the build's steps with the share done (0 to 1), so a window can draw its
+    /// loader meanwhile; the game scene is made active again after each call.
+    /// </param>
+    public static Scene Build(GameServices services, Action<float>? step = null)
     {
         var b = new SceneBuilder(services);
-        b.BuildAll();
+        b.BuildAll(step);
         b.Scene.Load();
         return b.Scene;
     }
 
-    private void BuildAll()
+    private void BuildAll(Action<float>? step)
     {
-        BuildSystems();   // event system, main-thread queue, settings holder, storage wiring
-        BuildSettings();  // tuning record holder and its remote layers
-        BuildAds();       // mediation adapter, A/B test, consent and its dialog, ad façade
-        BuildAudio();     // clips and sources
-        BuildCamera();    // main camera, fog, sky
-        BuildTrack();     // path manager, part pool, finish line, backdrop
-        BuildPlayer();    // session manager, vehicle, sensors, effects
-        BuildOpponents(); // the online race's opponents and their roster
-        BuildProgression(); // inventory, rewards, coin flight
-        BuildUI();        // canvases, HUD, windows, buttons, prepared tweens
-        BuildRiders();    // rider roster and window, race bodies per rider, gifts
-        BuildScenery();   // themes, backdrop, models on the vehicles and track, quality
-        WireOpponents();  // racer labels, name entry, mode switch, level map
-        WireAds();        // the privacy button into the settings screen
-        WireReferences(); // cross-area references, once everything exists
+        Action[] steps =
+        [
+            () => BuildSystems(),   // event system, main-thread queue, settings holder, storage wiring
+            () => BuildSettings(),  // tuning record holder and its remote layers
+            () => BuildAds(),       // mediation adapter, A/B test, consent and its dialog, ad façade
+            () => BuildAudio(),     // clips and sources
+            () => BuildCamera(),    // main camera, fog, sky
+            () => BuildTrack(),     // path manager, part pool, finish line, backdrop
+            () => BuildPlayer(),    // session manager, vehicle, sensors, effects
+            () => BuildOpponents(), // the online race's opponents and their roster
+            () => BuildProgression(), // inventory, rewards, coin flight
+            () => BuildUI(),        // canvases, HUD, windows, buttons, prepared tweens
+            () => BuildRiders(),    // rider roster and window, race bodies per rider, gifts
+            () => BuildScenery(),   // themes, backdrop, models on the vehicles and track, quality
+            () => WireOpponents(),  // racer labels, name entry, mode switch, level map
+            () => WireAds(),        // the privacy button into the settings screen
+            () => WireReferences(), // cross-area references, once everything exists
+        ];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i]();
+            if (step == null) continue;
+            // Loading the scene (its creation calls) is the last share.
+            step((i + 1f) / (steps.Length + 1f));
+            Scene.MakeActive();
+        }
     }
 
     partial void BuildSystems();
