@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Skyloop.Engine;
@@ -85,19 +86,19 @@ internal sealed class TrackTemplate
             var t = JsonSerializer.Deserialize<TrackTemplate>(json, Options);
             if (t == null)
             {
-                Log.Write($"The track part file {source} is empty.");
+                Note($"The track part file {source} is empty.");
                 return null;
             }
             if (!t.Check(source, out string problem))
             {
-                Log.Write($"The track part file {source} {problem}; the part is skipped.");
+                Note($"The track part file {source} {problem}; the part is skipped.");
                 return null;
             }
             return t;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Write($"The track part file {source} could not be read: {e.Message}");
+            Note($"The track part file {source} could not be read: {e.Message}");
             return null;
         }
     }
@@ -127,7 +128,7 @@ internal sealed class TrackTemplate
             var section = sections[k];
             if (section == null || section.Length > MaxPointsPerSection)
             {
-                Log.Write($"Track part {name}: ground section {k} has {section?.Length ?? 0} points (2 to {MaxPointsPerSection} make one); it is left out.");
+                Note($"Track part {name}: ground section {k} has {section?.Length ?? 0} points (2 to {MaxPointsPerSection} make one); it is left out.");
                 continue;
             }
             var points = new List<float[]>(section.Length);
@@ -137,14 +138,14 @@ internal sealed class TrackTemplate
                 if (p != null && p.Length >= 2 && float.IsFinite(p[0]) && float.IsFinite(p[1])
                     && (MathF.Abs(p[0]) > MaxReach || MathF.Abs(p[1]) > MaxHeight))
                 {
-                    Log.Write($"Track part {name}: the control point {Describe(p)} lies outside ±{MaxReach:0} forward and ±{MaxHeight:0} up; it is left out.");
+                    Note($"Track part {name}: the control point {Describe(p)} lies outside ±{MaxReach:0} forward and ±{MaxHeight:0} up; it is left out.");
                     continue;
                 }
                 points.Add(p!);
                 if (p != null && p.Length >= 2 && float.IsFinite(p[0])) length = MathF.Max(length, p[0]);
             }
             if (points.Count(p => p != null && p.Length >= 2 && float.IsFinite(p[0]) && float.IsFinite(p[1])) >= 2) kept.Add([.. points]);
-            else Log.Write($"Track part {name}: ground section {k} has fewer than two usable points; it is left out.");
+            else Note($"Track part {name}: ground section {k} has fewer than two usable points; it is left out.");
         }
         if (kept.Count == 0)
         {
@@ -154,7 +155,7 @@ internal sealed class TrackTemplate
         sections = kept;
         if (!(MathF.Abs(boost) <= MaxReach))
         {
-            Log.Write($"Track part {name}: the booster at x = {boost} lies off the part; it goes to x = 40.");
+            Note($"Track part {name}: the booster at x = {boost} lies off the part; it goes to x = 40.");
             boost = 40f;
         }
         coins = Keep(coins, "coin line", c => CoinProblem(c, length));
@@ -166,12 +167,12 @@ internal sealed class TrackTemplate
             : null);
         if (rings.Count > MaxRings)
         {
-            Log.Write($"Track part {name} has {rings.Count} rings; only the first {MaxRings} are kept.");
+            Note($"Track part {name} has {rings.Count} rings; only the first {MaxRings} are kept.");
             rings = rings.GetRange(0, MaxRings);
         }
         if (loop != null && (!(loop.x >= 0f && loop.x <= length) || !(loop.radius >= 0f && loop.radius <= 200f)))
         {
-            Log.Write($"Track part {name}: the loop at x = {loop.x} with radius {loop.radius} does not fit the part; it is left out.");
+            Note($"Track part {name}: the loop at x = {loop.x} with radius {loop.radius} does not fit the part; it is left out.");
             loop = null;
         }
         problem = "";
@@ -203,7 +204,7 @@ internal sealed class TrackTemplate
         {
             string? problem = items[i] == null ? "is empty" : problemOf(items[i]);
             if (problem == null) kept.Add(items[i]);
-            else Log.Write($"Track part {name}: {what} {i} {problem}; it is left out.");
+            else Note($"Track part {name}: {what} {i} {problem}; it is left out.");
         }
         return kept;
     }
@@ -217,7 +218,7 @@ internal sealed class TrackTemplate
         var result = new List<TrackTemplate>();
         if (!Directory.Exists(folder))
         {
-            Log.Write($"The track part folder {folder} does not exist.");
+            Note($"The track part folder {folder} does not exist.");
             return result;
         }
         var files = Directory.GetFiles(folder, "*.json");
@@ -229,20 +230,51 @@ internal sealed class TrackTemplate
             {
                 if (new FileInfo(file).Length > MaxFileBytes)
                 {
-                    Log.Write($"The track part file {file} is larger than {MaxFileBytes} bytes; it is skipped.");
+                    Note($"The track part file {file} is larger than {MaxFileBytes} bytes; it is skipped.");
                     continue;
                 }
                 text = File.ReadAllText(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Write($"The track part file {file} could not be opened: {e.Message}");
+                Note($"The track part file {file} could not be opened: {e.Message}");
                 continue;
             }
-            var t = Parse(text, Path.GetFileName(file));
+            var t = Read(text, Path.GetFileName(file));
             if (t != null) result.Add(t);
         }
         return result;
+    }
+
+    // Every launch of a process (the lab plays hundreds) reads the same files: a file's template
+    // is parsed once per distinct text and shared. Templates are only read once built, so sharing
+    // them across scenes and threads is safe; the log lines of the first read are written again.
+    private static readonly ConcurrentDictionary<(string source, string text), (TrackTemplate? template, string[] notes)> Parsed = new();
+    private const int MaxParsed = 256;
+
+    [ThreadStatic] private static List<string>? _notes;
+
+    private static void Note(string message)
+    {
+        Log.Write(message);
+        _notes?.Add(message);
+    }
+
+    private static TrackTemplate? Read(string text, string source)
+    {
+        if (Parsed.TryGetValue((source, text), out var known))
+        {
+            foreach (var line in known.notes) Log.Write(line);
+            return known.template;
+        }
+        _notes = new List<string>();
+        try
+        {
+            var t = Parse(text, source);
+            if (Parsed.Count < MaxParsed) Parsed.TryAdd((source, text), (t, _notes.ToArray()));
+            return t;
+        }
+        finally { _notes = null; }
     }
 
     /// <summary>A flat stretch, used when no template could be read so the game still has a track.</summary>

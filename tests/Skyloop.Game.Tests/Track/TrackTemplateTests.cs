@@ -76,4 +76,34 @@ public class TrackTemplateTests
         Assert.Contains(log.Lines, l => l.Contains("Odd") && l.Contains("backwards"));
         Assert.Contains(log.Lines, l => l.Contains("Odd") && l.Contains("[x, y]"));
     }
+
+    [Fact]
+    public void A_folder_read_again_gives_the_same_parts_and_log_lines_and_an_edited_file_is_read_anew()
+    {
+        var dir = Directory.CreateTempSubdirectory("parts").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "a.json");
+            File.WriteAllText(file, "{ \"name\": \"A\", \"sections\": [[[0,0],[100,0],[200,0]]], \"boost\": 9999 }");
+            string[] Load(out List<TrackTemplate> parts)
+            {
+                using var log = Log.StartCapture();
+                parts = TrackTemplate.LoadFolder(dir);
+                return log.Lines.ToArray();
+            }
+
+            var firstLog = Load(out var first);
+            var againLog = Load(out var again);
+            Assert.Single(firstLog);
+            Assert.Equal(firstLog, againLog);
+            Assert.Same(first[0], again[0]);
+            Assert.Equal(40f, again[0].boost);
+
+            File.WriteAllText(file, "{ \"name\": \"B\", \"sections\": [[[0,0],[100,0],[300,0]]] }");
+            var editedLog = Load(out var edited);
+            Assert.Empty(editedLog);
+            Assert.Equal("B", edited[0].name);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
