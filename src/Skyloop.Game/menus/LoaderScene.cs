@@ -37,7 +37,7 @@ public static class LoaderScene
         var percent = Label(scene, "Percentage", window, "0%", 50f, SceneBuilder.Palette.Text, new Vector2(0f, -300f), new Vector2(400f, 70f));
 
         // On an object of its own: a switched-off slider would tint the track it sat on.
-        var slider = Rect(scene, "sliderProgress", window, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Slider>();
+        var slider = LoadingOverlayWidget.Rect(scene, "sliderProgress", window, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Slider>();
         slider.interactable = false;
         slider.onValueChanged.AddListener(v =>
         {
@@ -63,7 +63,7 @@ public static class LoaderScene
     private static Text Label(Scene scene, string name, RectTransform parent, string text, float size, Color color, Vector2 at, Vector2 box,
         float outline = 0f)
     {
-        var label = Rect(scene, name, parent, at, box).gameObject.AddComponent<Text>();
+        var label = LoadingOverlayWidget.Rect(scene, name, parent, at, box).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.bold = true;
@@ -78,20 +78,11 @@ public static class LoaderScene
 
     private static Image Picture(Scene scene, string name, RectTransform parent, string sprite, Color color, Vector2 at, Vector2 size)
     {
-        var image = Rect(scene, name, parent, at, size).gameObject.AddComponent<Image>();
+        var image = LoadingOverlayWidget.Rect(scene, name, parent, at, size).gameObject.AddComponent<Image>();
         image.sprite = Sprite.Named(sprite);
         image.color = color;
         image.raycastTarget = false;
         return image;
-    }
-
-    private static RectTransform Rect(Scene scene, string name, RectTransform parent, Vector2 at, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent, scene);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = at;
-        return rt;
     }
 }
 

@@ -63,7 +63,8 @@ internal static class LoadingOverlayWidget
         return label;
     }
 
-    private static RectTransform Rect(Scene scene, string name, RectTransform parent, Vector2 at, Vector2 size)
+    /// <summary>A centred box of <paramref name="size"/> at <paramref name="at"/>; the loader scene lays out with it too.</summary>
+    internal static RectTransform Rect(Scene scene, string name, RectTransform parent, Vector2 at, Vector2 size)
     {
         var rt = RectTransform.Create(name, parent, scene);
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);

@@ -201,41 +201,15 @@ public sealed partial class SceneBuilder
         {
             var fx = Child("Effects", root);
             var car = _ai!;
-            car.smokeParticle = Particles(Child("Smoke", fx, new Vector3(-1.5f, -0.9f, 0f)), p =>
-            {
-                p.main.startLifetime = new MinMaxCurve(0.4f, 0.7f);
-                p.main.startSpeed = new MinMaxCurve(1f, 2f);
-                p.main.startSize = new MinMaxCurve(0.35f, 0.7f);
-                p.main.startColor = new Color(0.85f, 0.85f, 0.9f, 0.5f);
-                p.main.simulationSpace = ParticleSystemSimulationSpace.World;
-                p.main.playOnAwake = false;
-                p.emission.rateOverTime = 18f;
-                p.shape.angle = 15f;
-                p.shape.radius = 0.2f;
-                p.shape.rotation = new Vector3(0f, -90f, 0f);
-                p.sizeOverLifetime.enabled = true;
-                p.colorOverLifetime.enabled = true;
-                p.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.3f);
-            });
+            car.smokeParticle = ExhaustSmoke(fx, new MinMaxCurve(0.4f, 0.7f), new MinMaxCurve(1f, 2f), new MinMaxCurve(0.35f, 0.7f), alpha: 0.5f, rate: 18f);
             EffectLooks.Exhaust(car.smokeParticle);
-            car.smokeParticle_Black = Particles(Child("SmokeBlack", fx, new Vector3(0f, 0.2f, 0f)), p =>
-            {
-                p.main.startLifetime = new MinMaxCurve(0.8f, 1.3f);
-                p.main.startSpeed = new MinMaxCurve(1f, 2f);
-                p.main.startSize = new MinMaxCurve(0.7f, 1.2f);
-                p.main.startColor = new Color(0.12f, 0.12f, 0.12f, 0.8f);
-                p.main.simulationSpace = ParticleSystemSimulationSpace.World;
-                p.emission.rateOverTime = 14f;
-                p.shape.rotation = new Vector3(-90f, 0f, 0f);
-                p.colorOverLifetime.enabled = true;
-                p.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.4f);
-            });
+            car.smokeParticle_Black = CrashSmoke(fx, new MinMaxCurve(0.8f, 1.3f), new MinMaxCurve(0.7f, 1.2f), rate: 14f);
             EffectLooks.CrashSmoke(car.smokeParticle_Black);
             car.smokeParticle_Black.gameObject.SetActive(false);
-            car.stuckParticle = Burst(Child("StuckSparks", fx), 18, new Color(1f, 0.8f, 0.25f, 1f), speed: 8f, size: 0.22f, gravity: 1.5f);
+            car.stuckParticle = StuckSparks(fx, 18, speed: 8f, size: 0.22f);
             EffectLooks.Sparks(car.stuckParticle, new Color(1f, 0.75f, 0.25f));
             car.stuckParticle.gameObject.SetActive(false);
-            car.boostPadEffect = Burst(Child("BoostBurst", fx, new Vector3(-1.2f, -0.8f, 0f)), 24, new Color(0.3f, 0.95f, 1f, 1f), speed: 7f, size: 0.3f, gravity: 0f);
+            car.boostPadEffect = BoostBurst(fx, 24, size: 0.3f);
             EffectLooks.BoostStreaks(car.boostPadEffect);
         }
     }

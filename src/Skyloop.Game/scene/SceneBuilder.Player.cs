@@ -246,40 +246,13 @@ public sealed partial class SceneBuilder
         {
             var fx = Child("Effects", root);
 
-            _car.smokeParticle = Particles(Child("Smoke", fx, new Vector3(-1.5f, -0.9f, 0f)), p =>
-            {
-                p.main.startLifetime = new MinMaxCurve(0.5f, 0.9f);
-                p.main.startSpeed = new MinMaxCurve(1f, 2.5f);
-                p.main.startSize = new MinMaxCurve(0.4f, 0.8f);
-                p.main.startColor = new Color(0.85f, 0.85f, 0.9f, 0.6f);
-                p.main.simulationSpace = ParticleSystemSimulationSpace.World;
-                p.emission.rateOverTime = 30f;
-                p.shape.angle = 15f;
-                p.shape.radius = 0.2f;
-                p.shape.rotation = new Vector3(0f, -90f, 0f);
-                p.sizeOverLifetime.enabled = true;
-                p.colorOverLifetime.enabled = true;
-                p.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.3f);
-            });
-            _car.smokeParticle.main.playOnAwake = false;
-
-            _car.smokeParticle_Black = Particles(Child("SmokeBlack", fx, new Vector3(0f, 0.2f, 0f)), p =>
-            {
-                p.main.startLifetime = new MinMaxCurve(1f, 1.6f);
-                p.main.startSpeed = new MinMaxCurve(1f, 2f);
-                p.main.startSize = new MinMaxCurve(0.8f, 1.4f);
-                p.main.startColor = new Color(0.12f, 0.12f, 0.12f, 0.8f);
-                p.main.simulationSpace = ParticleSystemSimulationSpace.World;
-                p.emission.rateOverTime = 18f;
-                p.shape.rotation = new Vector3(-90f, 0f, 0f);
-                p.colorOverLifetime.enabled = true;
-                p.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.4f);
-            });
+            _car.smokeParticle = ExhaustSmoke(fx, new MinMaxCurve(0.5f, 0.9f), new MinMaxCurve(1f, 2.5f), new MinMaxCurve(0.4f, 0.8f), alpha: 0.6f, rate: 30f);
+            _car.smokeParticle_Black = CrashSmoke(fx, new MinMaxCurve(1f, 1.6f), new MinMaxCurve(0.8f, 1.4f), rate: 18f);
             _car.smokeParticle_Black.gameObject.SetActive(false);
 
-            _car.stuckParticle = Burst(Child("StuckSparks", fx), 24, new Color(1f, 0.8f, 0.25f, 1f), speed: 9f, size: 0.25f, gravity: 1.5f);
+            _car.stuckParticle = StuckSparks(fx, 24, speed: 9f, size: 0.25f);
             _car.stuckParticle.gameObject.SetActive(false);
-            _car.boostPadEffect = Burst(Child("BoostBurst", fx, new Vector3(-1.2f, -0.8f, 0f)), 30, new Color(0.3f, 0.95f, 1f, 1f), speed: 7f, size: 0.35f, gravity: 0f);
+            _car.boostPadEffect = BoostBurst(fx, 30, size: 0.35f);
             _car.win_Fireworks = Burst(Child("WinFireworks", fx, new Vector3(0f, 6f, 0f)), 80, new Color(1f, 0.5f, 0.9f, 1f), speed: 14f, size: 0.5f, gravity: 1f);
 
             // Templates: spawned as copies that destroy themselves when their burst is over.
@@ -291,6 +264,49 @@ public sealed partial class SceneBuilder
                     new Color(1f, 0.3f, 0.4f, 1f), new Color(0.3f, 0.8f, 1f, 1f), new Color(1f, 0.9f, 0.2f, 1f), new Color(0.5f, 1f, 0.4f, 1f)), randomPerParticle: true);
             _car.coinParticle = Template(templates, "CoinSparkle", 12, new Color(1f, 0.85f, 0.1f, 1f), speed: 5f, size: 0.3f, gravity: 0f);
         }
+
+        // The player and every opponent carry the same four effects, tuned apart by these values.
+
+        private ParticleSystem ExhaustSmoke(GameObject fx, MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, float alpha, float rate)
+        {
+            var smoke = Particles(Child("Smoke", fx, new Vector3(-1.5f, -0.9f, 0f)), p =>
+            {
+                p.main.startLifetime = lifetime;
+                p.main.startSpeed = speed;
+                p.main.startSize = size;
+                p.main.startColor = new Color(0.85f, 0.85f, 0.9f, alpha);
+                p.main.simulationSpace = ParticleSystemSimulationSpace.World;
+                p.emission.rateOverTime = rate;
+                p.shape.angle = 15f;
+                p.shape.radius = 0.2f;
+                p.shape.rotation = new Vector3(0f, -90f, 0f);
+                p.sizeOverLifetime.enabled = true;
+                p.colorOverLifetime.enabled = true;
+                p.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.3f);
+            });
+            smoke.main.playOnAwake = false;
+            return smoke;
+        }
+
+        private ParticleSystem CrashSmoke(GameObject fx, MinMaxCurve lifetime, MinMaxCurve size, float rate) =>
+            Particles(Child("SmokeBlack", fx, new Vector3(0f, 0.2f, 0f)), p =>
+            {
+                p.main.startLifetime = lifetime;
+                p.main.startSpeed = new MinMaxCurve(1f, 2f);
+                p.main.startSize = size;
+                p.main.startColor = new Color(0.12f, 0.12f, 0.12f, 0.8f);
+                p.main.simulationSpace = ParticleSystemSimulationSpace.World;
+                p.emission.rateOverTime = rate;
+                p.shape.rotation = new Vector3(-90f, 0f, 0f);
+                p.colorOverLifetime.enabled = true;
+                p.colorOverLifetime.color = Gradient.FadeOut(Color.white, 0.4f);
+            });
+
+        private ParticleSystem StuckSparks(GameObject fx, int count, float speed, float size) =>
+            Burst(Child("StuckSparks", fx), count, new Color(1f, 0.8f, 0.25f, 1f), speed, size, gravity: 1.5f);
+
+        private ParticleSystem BoostBurst(GameObject fx, int count, float size) =>
+            Burst(Child("BoostBurst", fx, new Vector3(-1.2f, -0.8f, 0f)), count, new Color(0.3f, 0.95f, 1f, 1f), speed: 7f, size, gravity: 0f);
 
         private static ParticleSystem Particles(GameObject go, Action<ParticleSystem> setup)
         {
