@@ -133,11 +133,7 @@ public sealed partial class SceneBuilder
             root.transform.SetParent(parent.transform, false);
             root.transform.position = position;
 
-            var rb = root.AddComponent<Rigidbody2D>();
-            rb.bodyType = RigidbodyType2D.Kinematic;
-            rb.mass = Mass;
-            rb.centerOfMass = CenterOfMass;
-            rb.inertia = Inertia;
+            var rb = AddBody(root);
 
             _ai = root.AddComponent<Car_AI>();
             _ai.rb = rb;

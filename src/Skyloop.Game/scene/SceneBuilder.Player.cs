@@ -85,11 +85,7 @@ public sealed partial class SceneBuilder
             var root = new GameObject("PlayerCar", _scene) { tag = "Player", layer = PlayerLayer };
             root.transform.position = position;
 
-            var rb = root.AddComponent<Rigidbody2D>();
-            rb.bodyType = RigidbodyType2D.Kinematic;
-            rb.mass = Mass;
-            rb.centerOfMass = CenterOfMass;
-            rb.inertia = Inertia;
+            var rb = AddBody(root);
 
             _car = root.AddComponent<Car>();
             _car.rb = rb;
@@ -119,6 +115,17 @@ public sealed partial class SceneBuilder
         }
 
         public static string BodyName(Character_Item.CHARTYPE kind) => "Body_" + kind;
+
+        // Player and opponents share one body, so they weigh and turn alike.
+        private static Rigidbody2D AddBody(GameObject root)
+        {
+            var rb = root.AddComponent<Rigidbody2D>();
+            rb.bodyType = RigidbodyType2D.Kinematic;
+            rb.mass = Mass;
+            rb.centerOfMass = CenterOfMass;
+            rb.inertia = Inertia;
+            return rb;
+        }
 
         private GameObject Child(string name, GameObject parent, Vector3 local = default)
         {
