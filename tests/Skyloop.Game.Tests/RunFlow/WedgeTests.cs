@@ -47,4 +47,26 @@ public sealed class WedgeTests
         Assert.InRange(kit.Car.transform.position.X, safe.X - 3f, safe.X + 3f);
         Assert.True(GameData.isStarted);
     }
+
+    [Fact]
+    public void Time_spent_at_the_continue_offer_is_not_counted_as_wedged()
+    {
+        using var kit = new RunFlowKit();
+        kit.StartRun();
+        kit.Run(2.5f);
+        // The run ends while the board is in the air, then the player thinks it over before reviving.
+        var body = kit.Car.rb!;
+        body.position = new Vector2(body.position.X, kit.Car.lastSafePosition.Y - 30f);
+        body.velocity = Vector2.Zero;
+        kit.Held = false;
+        kit.Run(0.3f);
+        kit.Car.hasFallen = true;
+        kit.Crash();
+        Assert.True(kit.RunUntil(() => kit.IsShown("btn_Continue"), 4f));
+        kit.Run(Car.wedgeSeconds + 1f);
+        kit.Tap("btn_Continue");
+        kit.Run(1f);
+        Assert.True(GameData.isStarted, "the revived run goes on");
+        Assert.DoesNotContain(kit.LogLines, l => l.Contains("wedged"));
+    }
 }
