@@ -13,4 +13,6 @@ internal enum HookMask
     Contacts = 8,
     Pause = 16,
     Quit = 32,
+    /// <summary>Per-frame hooks that only change what is drawn (<see cref="DrawnOnlyAttribute"/>).</summary>
+    DrawnOnly = 64,
 }

@@ -22,6 +22,7 @@ internal static class HookTable
             mask |= HookMask.Contacts;
         if (Overrides(type, "OnApplicationPause")) mask |= HookMask.Pause;
         if (Overrides(type, "OnApplicationQuit")) mask |= HookMask.Quit;
+        if (type.IsDefined(typeof(DrawnOnlyAttribute), inherit: true)) mask |= HookMask.DrawnOnly;
         return mask;
     }
 

@@ -109,6 +109,17 @@ public sealed class Scene
         [ThreadStatic] public static T? Value;
     }
 
+    /// <summary>
+    /// Whether a host draws this scene (true unless the host says so while making it). A scene
+    /// nobody draws skips the per-frame hooks of <see cref="DrawnOnlyAttribute"/> components and
+    /// shows no renderer, so visual-only work costs nothing there.
+    /// </summary>
+    public bool Drawn
+    {
+        get => Drawables.Drawn;
+        init => Drawables.Drawn = value;
+    }
+
     /// <summary>False while the scene is being built: no hook runs until <see cref="Load"/>.</summary>
     public bool IsLoaded { get; private set; }
     public bool IsPaused { get; private set; }
@@ -184,7 +195,7 @@ public sealed class Scene
             if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
         }
         ProcessDestroyQueue();
-        // Every host draws (or skips drawing) this view, so visual-only work follows the same camera everywhere.
+        // The window draws this view and visual-only work follows it (a scene nobody draws sees nothing).
         Drawables.TakeView(this);
     }
 
@@ -280,6 +291,12 @@ public sealed class Scene
     {
         c.Hooks = HookTable.For(c.GetType());
         _all.Add(c);
+        // Drawn-only components in a scene nobody draws keep their set-up hooks but never tick.
+        if ((c.Hooks & HookMask.DrawnOnly) != 0 && !Drawn)
+        {
+            SyncComponent(c);
+            return;
+        }
         if ((c.Hooks & HookMask.Update) != 0) _update.Add(c);
         if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixed.Add(c);
         if ((c.Hooks & HookMask.LateUpdate) != 0) _late.Add(c);

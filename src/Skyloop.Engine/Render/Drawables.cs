@@ -23,6 +23,8 @@ public sealed class Drawables
     public Camera? camera => _camera;
     public ViewVolume view { get; private set; }
     public bool hasView { get; private set; }
+    /// <summary>False when no host draws the scene: then nothing counts as seen (see <see cref="Scene.Drawn"/>).</summary>
+    public bool Drawn { get; internal set; } = true;
     /// <summary>Moves on with every view taken, so cached verdicts know when to judge again.</summary>
     internal int ViewStamp { get; private set; }
 
@@ -93,9 +95,10 @@ public sealed class Drawables
         ViewStamp++;
     }
 
-    /// <summary>Whether the main camera's last view can show <paramref name="renderer"/>; judged once per view.</summary>
+    /// <summary>Whether the main camera's last view can show <paramref name="renderer"/>; judged once per view (never, in a scene nobody draws).</summary>
     public bool Sees(Renderer renderer)
     {
+        if (!Drawn) return false;
         if (!hasView) return true;
         if (renderer.SeenStamp != ViewStamp)
         {

@@ -19,7 +19,7 @@ public abstract class Renderer : Component
 
     /// <summary>
     /// Whether the main camera's view, as taken after the last frame's late step, can show it (always
-    /// true in a scene without a camera). Visual-only work such as looping effects and spinning
+    /// true in a scene without a camera, never in a scene nobody draws). Visual-only work such as looping effects and spinning
     /// props pauses while this is false.
     /// </summary>
     public bool isVisible => scene.Drawables.Sees(this);

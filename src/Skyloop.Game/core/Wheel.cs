@@ -3,6 +3,7 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 /// <summary>A wheel turning with the player's body speed.</summary>
+[DrawnOnly]
 public class Wheel : Component
 {
     // Per scene: each new scene starts from these defaults, and subscribers leave with their scene.

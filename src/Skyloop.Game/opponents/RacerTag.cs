@@ -8,6 +8,7 @@ namespace Skyloop.Game;
 /// racer is projected through the main camera onto this label group's canvas. The labels hide while
 /// the racer is hidden or behind the camera.
 /// </summary>
+[DrawnOnly]
 public class RacerTag : Component
 {
     /// <summary>The point above the racer (a child of its follower).</summary>

@@ -14,7 +14,7 @@ public sealed partial class SceneBuilder
     private SceneBuilder(GameServices services)
     {
         Services = services;
-        Scene = new Scene(GameSceneName, 1) { WallClock = services.CreateWallClock() };
+        Scene = new Scene(GameSceneName, 1) { WallClock = services.CreateWallClock(), Drawn = !services.Headless };
         Root = new GameObject("Managers", Scene);
     }
 

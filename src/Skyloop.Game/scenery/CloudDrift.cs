@@ -7,6 +7,7 @@ namespace Skyloop.Game;
 /// Clouds drifting slowly along the track; a cloud that falls far behind the camera is carried
 /// ahead again, so a few of them fill the whole run.
 /// </summary>
+[DrawnOnly]
 public class CloudDrift : Component
 {
     public Transform? target;

@@ -7,6 +7,7 @@ namespace Skyloop.Game;
 /// The quality profiles' stand-in for real shadows: a soft dark patch on the track under the
 /// vehicle, smaller and fainter the higher it flies, gone when there is no track below.
 /// </summary>
+[DrawnOnly]
 public class Drop_Shadow : Component
 {
     /// <summary>What casts the shadow (the player's vehicle).</summary>

@@ -8,6 +8,7 @@ namespace Skyloop.Game;
 /// scene's sky. After the frame's tweens this writes the one into the other, so a theme blend shows
 /// as it runs. Derived materials follow a source material's colour at a fixed shade.
 /// </summary>
+[DrawnOnly]
 public class ThemeMaterialBridge : Component
 {
     /// <summary>A material whose drawn colour is its own base colour times its "_MainColor".</summary>

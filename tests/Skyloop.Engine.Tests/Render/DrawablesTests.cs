@@ -62,6 +62,45 @@ public class DrawablesTests
         Assert.True(mesh.isVisible); // a scene without a camera has nothing to judge by
     }
 
+    [DrawnOnly]
+    private sealed class Twirl : Component
+    {
+        public List<string> Log = new();
+        public override void OnCopied() => Log = new();
+        public override void Awake() => Log.Add("Awake");
+        public override void OnEnable() => Log.Add("OnEnable");
+        public override void Start() => Log.Add("Start");
+        public override void FixedUpdate() => Log.Add("Fixed");
+        public override void Update() => Log.Add("Update");
+        public override void LateUpdate() => Log.Add("Late");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASceneNobodyDrawsSetsUpDrawnOnlyComponentsButNeverTicksThemAndSeesNothing(bool drawn)
+    {
+        var scene = new Scene { Drawn = drawn };
+        scene.Clock.fixedDeltaTime = 1f / 60f;
+        var box = new GameObject("box", scene);
+        var mesh = box.AddComponent<MeshRenderer>();
+        box.AddComponent<MeshFilter>().sharedMesh = Cube();
+        box.transform.position = new Vector3(0f, 0f, 10f);
+        var twirl = box.AddComponent<Twirl>();
+        var cam = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().aspect = 1f;
+        scene.Load();
+        scene.Tick(1f / 60f);
+        var copy = GameObject.Instantiate(box).GetComponent<Twirl>()!;
+        scene.Tick(1f / 60f);
+
+        string[] ticked = ["Awake", "OnEnable", "Start", "Fixed", "Update", "Late", "Fixed", "Update", "Late"];
+        Assert.Equal(drawn ? ticked : ["Awake", "OnEnable", "Start"], twirl.Log);
+        Assert.Equal(drawn ? ["Awake", "OnEnable", "Start", "Fixed", "Update", "Late"] : ["Awake", "OnEnable", "Start"], copy.Log);
+        Assert.Equal(drawn, mesh.isVisible); // in view of the camera, yet nobody looks
+        Assert.Contains(mesh, scene.Drawables.renderers);
+    }
+
     private static Mesh Cube()
     {
         var m = new Mesh();

@@ -7,6 +7,7 @@ namespace Skyloop.Game;
 /// previous and the current state as the animator reports it. Without an animator the rig holds a
 /// board-riding stance with a slight sway.
 /// </summary>
+[DrawnOnly]
 public class RiderPose : Component
 {
     public const string IdleState = "Idle";

@@ -4,6 +4,7 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 /// <summary>Turns its object about its local up axis at a steady rate, with a gentle bob (coins).</summary>
+[DrawnOnly]
 public class Spinner : Component
 {
     public float degreesPerSecond = 150f;
