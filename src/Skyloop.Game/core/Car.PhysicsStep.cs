@@ -59,6 +59,7 @@ public partial class Car
     private void GroundStep(XML_CONSTANTS.CONSTATNS t, bool held)
     {
         var body = rb!;
+        LandedAfterFall();
         if (!isStartedGround)
         {
             body.angularVelocity = 0f;

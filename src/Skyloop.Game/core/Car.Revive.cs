@@ -19,6 +19,8 @@ public partial class Car
 
     /// <summary>How far below the last safe ground a falling vehicle is given up by the camera.</summary>
     public static float cameraLetGoDrop = 14f;
+    /// <summary>How far below the vehicle a stretch of track still counts as somewhere to land (a descent, not a gap).</summary>
+    public static float landingReach = 60f;
     /// <summary>Above the last safe ground a revived vehicle is set down from.</summary>
     public static float reviveLift = 1.2f;
 
@@ -34,16 +36,34 @@ public partial class Car
         hasSafeGround = true;
     }
 
-    /// <summary>In the air: once the vehicle has dropped well below the last ground it stood on, the camera stays put.</summary>
+    /// <summary>
+    /// In the air: once the vehicle has dropped well below the last ground it stood on with no track
+    /// under it, the camera stays put. A jump down onto a lower stretch of track is followed all the way.
+    /// </summary>
     private void WatchFall()
     {
         if (!hasSafeGround || rb == null || rb.velocity.Y >= 0f) return;
         if (transform.position.Y > lastSafePosition.Y - cameraLetGoDrop) return;
+        if (hasFallen || TrackBelow()) return;
         if (MainCamFollow is { isFollowing: true } cam)
         {
             cam.isFollowing = false;
             hasFallen = true;
         }
+    }
+
+    private bool TrackBelow()
+    {
+        var at = transform.position;
+        return Physics2D.Raycast(new Vector2(at.X, at.Y), -Vector2.UnitY, landingReach, 1 << TrackAuthoring.TrackLayer);
+    }
+
+    /// <summary>Back on the ground after the camera let it go (it landed after all): the camera follows again.</summary>
+    private void LandedAfterFall()
+    {
+        if (!hasFallen) return;
+        hasFallen = false;
+        if (MainCamFollow is { } cam) cam.isFollowing = true;
     }
 
     /// <summary>Before the recovery tweens of a revive: a vehicle off the track goes back to the last safe ground.</summary>

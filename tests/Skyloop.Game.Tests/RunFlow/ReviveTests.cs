@@ -56,6 +56,23 @@ public sealed class ReviveTests
         Assert.True(GameData.isStarted, "the revive was not wasted by falling again");
     }
 
+    [Fact]
+    public void A_jump_down_onto_a_lower_stretch_of_track_is_followed_all_the_way()
+    {
+        // Held from the start, the board flies off a crest and lands well below where it last stood.
+        using var kit = new RunFlowKit(seed: 7);
+        kit.StartRun();
+        float deepest = 0f;
+        for (int frame = 0; frame < 330 && GameData.isStarted; frame++)
+        {
+            kit.Tick();
+            if (kit.Car.hasSafeGround) deepest = MathF.Max(deepest, kit.Car.lastSafePosition.Y - kit.Car.transform.position.Y);
+            Assert.True(Camera(kit).isFollowing, $"the camera follows a board over the track (frame {frame})");
+        }
+        Assert.True(deepest > Car.cameraLetGoDrop, $"the board came down {deepest:0.0} units below its last stand");
+        Assert.False(kit.Car.hasFallen);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
