@@ -117,7 +117,11 @@ public static class LabCommand
             string shard = plan.ShardCount > 1 ? $" (shard {plan.ShardIndex}/{plan.ShardCount})" : "";
             console.WriteLine($"Lab: {plan.ShardPlayers().Count()} of {plan.Players} players{shard}, {plan.Launches} launches of {plan.RunsPerLaunch} runs, " +
                               $"{plan.HoursBetween:0.##} h between, seed {plan.Seed}, {plan.Threads} threads{variants}.");
+            var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            var pauseBefore = GC.GetTotalPauseDuration();
+            long allocatedBefore = GC.GetTotalAllocatedBytes();
             var outcome = LabRunner.Run(plan, console, progress);
+            LogCosts(outcome.WallSeconds, cpuBefore, pauseBefore, allocatedBefore);
             var data = outcome.Data;
             data.threads = plan.Threads;
             data.shardWallSeconds.Add(Stats.Round(outcome.WallSeconds, 3));
@@ -130,6 +134,18 @@ public static class LabCommand
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Where the wall time went: busy cores on average and time stopped for collections (the lab's scaling limits).</summary>
+    private static void LogCosts(double wallSeconds, TimeSpan cpuBefore, TimeSpan pauseBefore, long allocatedBefore)
+    {
+        double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        double paused = (GC.GetTotalPauseDuration() - pauseBefore).TotalSeconds;
+        double allocated = (GC.GetTotalAllocatedBytes() - allocatedBefore) / (1024.0 * 1024 * 1024);
+        Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Lab costs: {wallSeconds:0.0} s wall, {cpu:0.0} s of processor time ({(wallSeconds > 0 ? cpu / wallSeconds : 0):0.0} cores busy on average), " +
+            $"{allocated:0.0} GB allocated, collections gen0 {GC.CollectionCount(0)} / gen1 {GC.CollectionCount(1)} / gen2 {GC.CollectionCount(2)}, " +
+            $"{paused:0.0} s paused for them, peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB."));
     }
 
     public static int Merge(IReadOnlyList<string> shardDirs, string outDir, TextWriter console)
