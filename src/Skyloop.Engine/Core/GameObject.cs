@@ -6,6 +6,7 @@ namespace Skyloop.Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> Components = new();
+    private int _layer;
     private bool _activeSelf = true;
     private bool _destroyed;
     private bool _activeCached;
@@ -23,7 +24,16 @@ public sealed class GameObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (Components.Count > 0) scene.Physics.LayerChanged(this);
+        }
+    }
     public Transform transform { get; }
     public Scene scene { get; }
     public bool IsDestroyed

@@ -38,7 +38,8 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        World = new World(_gravity.ToAether());
+        BroadPhase = new LayeredBroadPhase(LayerMeets, LayerOf);
+        World = new World(BroadPhase) { Gravity = _gravity.ToAether() };
         World.ContactManager.ContactFilter = ShouldCollide;
         Array.Fill(_layerCollides, uint.MaxValue);
         _contacts = new ContactTracker();
@@ -49,6 +50,7 @@ public sealed class PhysicsWorld
 
     internal Scene Scene { get; }
     internal World World { get; }
+    internal LayeredBroadPhase BroadPhase { get; }
 
     /// <summary>
     /// Bytes Aether itself allocated inside its steps: its time of impact builds distance proxies
@@ -243,6 +245,14 @@ public sealed class PhysicsWorld
     }
 
     internal void OnBodyReleased(Rigidbody2D rb) => _bodies.Remove(rb);
+
+    /// <summary>The broad phase files shapes by layer when they enter the world: a collider whose object changes layer is built again.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D { Registered: true } c) RebuildCollider(c);
+    }
 
     /// <summary>Queues a component whose physics objects must change once the world is unlocked.</summary>
     internal void Defer(Component c)
@@ -440,6 +450,8 @@ public sealed class PhysicsWorld
         if ((_layerCollides[a.gameObject.layer & 31] & (1u << (b.gameObject.layer & 31))) == 0) return false;
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
     }
+
+    private static int LayerOf(Fixture f) => f.Tag is Collider2D c ? c.gameObject.layer & 31 : LayeredBroadPhase.NoLayer;
 
     /// <summary>The layers a collider on <paramref name="layer"/> may touch, as a bit mask.</summary>
     internal uint LayerMeets(int layer) => _layerCollides[layer & 31];

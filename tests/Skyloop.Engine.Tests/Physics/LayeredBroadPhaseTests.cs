@@ -1,0 +1,166 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Skyloop.Engine.Physics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Skyloop.EngineTests.Physics;
+
+public class LayeredBroadPhaseTests
+{
+    // Layer 9 (racers) ignores itself and layer 8 (the player); 0 is the ground. A fixture tagged
+    // with no layer meets everything solid.
+    private const int Ground = 0, Player = 8, Racer = 9;
+
+    private static uint Meets(int layer) => layer switch
+    {
+        Racer => ~((1u << Racer) | (1u << Player)),
+        Player => ~(1u << Racer),
+        _ => uint.MaxValue,
+    };
+
+    private static int LayerOf(Fixture f) => f.Tag is int layer ? layer : LayeredBroadPhase.NoLayer;
+
+    private static bool Filter(Fixture a, Fixture b)
+    {
+        if (a.IsSensor || b.IsSensor) return false;
+        if (a.Tag is not int la || b.Tag is not int lb) return true;
+        return (Meets(la) & (1u << lb)) != 0;
+    }
+
+    /// <summary>Bumpy ground, overlapping racers (solid and sensor shapes), a player, a loose box; the same on every call.</summary>
+    private static (World world, List<Body> bodies) Build(IBroadPhase broadPhase)
+    {
+        var world = new World(broadPhase) { Gravity = new AVec(0f, -9.81f) };
+        world.ContactManager.ContactFilter = Filter;
+        var bodies = new List<Body>();
+        var ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        for (int i = 0; i < 120; i++)
+        {
+            float x0 = -20f + i * 0.5f, x1 = x0 + 0.5f;
+            Add(ground, new EdgeShape(new AVec(x0, MathF.Sin(x0 * 0.7f) * 0.4f), new AVec(x1, MathF.Sin(x1 * 0.7f) * 0.4f)), Ground);
+        }
+        Add(ground, new PolygonShape(PolygonTools.CreateRectangle(1f, 0.5f, new AVec(4f, 1f), 0f), 0f), Ground, sensor: true);
+
+        for (int i = 0; i < 10; i++)
+        {
+            int layer = i < 8 ? Racer : Player;
+            var body = world.CreateBody(new AVec(-6f + i * 0.3f, 2f + 0.2f * i), 0.1f * i, BodyType.Dynamic);
+            body.SleepingAllowed = false;
+            // The last one's box is a loose shape, with no layer.
+            Add(body, new PolygonShape(PolygonTools.CreateRectangle(0.8f, 0.25f), 1f), i == 9 ? null : layer);
+            Add(body, new CircleShape(0.25f, 1f) { Position = new AVec(-0.8f, 0f) }, layer);
+            Add(body, new CircleShape(0.25f, 1f) { Position = new AVec(0.8f, 0f) }, layer);
+            Add(body, new CircleShape(0.3f, 0f) { Position = new AVec(0f, 0.5f) }, layer, sensor: true);
+            bodies.Add(body);
+        }
+        return (world, bodies);
+    }
+
+    // The layer is read when a shape enters the world, as the engine's colliders tag theirs.
+    private static void Add(Body body, Shape shape, int? layer, bool sensor = false) =>
+        body.Add(new Fixture(shape) { Tag = layer, IsSensor = sensor });
+
+    [Fact]
+    public void StepsBitForBitAsAethersOwnBroadPhaseAndCastsRaysAlike()
+    {
+        var (reference, refBodies) = Build(new DynamicTreeBroadPhase());
+        var layered = new LayeredBroadPhase(Meets, LayerOf);
+        var (world, bodies) = Build(layered);
+
+        for (int step = 0; step < 400; step++)
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                // Driven and spun differently, so they pass, overlap and land on each other's spots.
+                var force = new AVec(6f + 3f * (i % 4), step % 90 == 0 ? 140f : 0f);
+                refBodies[i].ApplyForce(force);
+                bodies[i].ApplyForce(force);
+                if (step % 50 == i) { refBodies[i].ApplyAngularImpulse(0.8f); bodies[i].ApplyAngularImpulse(0.8f); }
+            }
+            reference.Step(1f / 60f);
+            world.Step(1f / 60f);
+
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                Assert.Equal(refBodies[i].Position, bodies[i].Position);
+                Assert.Equal(refBodies[i].Rotation, bodies[i].Rotation);
+                Assert.Equal(refBodies[i].LinearVelocity, bodies[i].LinearVelocity);
+            }
+            Assert.Equal(Contacts(reference), Contacts(world));
+        }
+        // The racers met the ground: the comparison above covered real contacts.
+        Assert.Contains(Contacts(world), c => c.Contains("Dynamic") && c.Contains("Static"));
+
+        for (float x = -8f; x < 30f; x += 0.37f)
+        {
+            Assert.Equal(Cast(reference, x), Cast(world, x));
+        }
+    }
+
+    [Fact]
+    public void LayerQueryReportsTheShapesOnTheAskedLayersOnly()
+    {
+        var (world, _) = Build(new LayeredBroadPhase(Meets, LayerOf));
+        world.Step(1f / 60f);
+        var layered = (LayeredBroadPhase)world.ContactManager.BroadPhase;
+        var box = new AABB(new AVec(-7f, -1f), new AVec(6f, 4f));
+        foreach (uint layers in new[] { 1u << Ground, 1u << Racer, (1u << Player) | (1u << Ground), 0u })
+        {
+            var expected = new List<Fixture>();
+            world.QueryAABB(f =>
+            {
+                if (f.Tag is int l && (layers & (1u << l)) != 0) expected.Add(f);
+                return true;
+            }, ref box);
+            var seen = new List<Fixture>();
+            layered.QueryLayers(layers, f =>
+            {
+                seen.Add(f);
+                return true;
+            }, ref box);
+            Assert.Equal(expected.OrderBy(f => f.GetHashCode()), seen.OrderBy(f => f.GetHashCode()));
+            if (layers != 0) Assert.NotEmpty(seen);
+        }
+    }
+
+    [Fact]
+    public void ColliderThatChangesLayerMeetsWhatItsNewLayerMeets()
+    {
+        var kit = new PhysicsKit();
+        kit.Scene.Physics.IgnoreLayerCollision(5, 6);
+        var ground = kit.Object("Ground");
+        ground.layer = 6;
+        ground.AddComponent<EdgeCollider2D>().points = [new Vector2(-5f, 0f), new Vector2(5f, 0f)];
+        var box = kit.Object("Box", 0f, 2f);
+        box.layer = 5;
+        kit.Body(box);
+        PhysicsKit.Box(box, 1f, 0.5f);
+        kit.Run(5);
+        box.layer = 0; // now it meets the ground's layer
+        kit.Run(150);
+        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
+    }
+
+    private static List<string> Contacts(World world)
+    {
+        var list = new List<string>();
+        var head = world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+            list.Add($"{c.FixtureA.Body.BodyType}{c.FixtureA.Body.Position}/{c.FixtureB.Body.BodyType}{c.FixtureB.Body.Position} {c.IsTouching} {c.Manifold.PointCount}");
+        return list;
+    }
+
+    private static string Cast(World world, float x)
+    {
+        string hit = "none";
+        world.RayCast((f, p, n, fraction) =>
+        {
+            hit = $"{f.Body.Position} {p} {n} {fraction}";
+            return fraction;
+        }, new AVec(x, 6f), new AVec(x + 0.3f, -3f));
+        return hit;
+    }
+}
