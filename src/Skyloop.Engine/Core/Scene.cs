@@ -164,7 +164,7 @@ public sealed class Scene
                 for (int i = 0; i < n; i++)
                 {
                     var c = _fixed[i];
-                    if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.FixedUpdate());
+                    if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunFixedUpdate(c);
                 }
                 Physics.Step(Clock.fixedDeltaTime);
             }
@@ -181,7 +181,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _update[i];
-            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.Update());
+            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunUpdate(c);
         }
 
         Scheduler.Run();
@@ -192,7 +192,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _late[i];
-            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
+            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunLateUpdate(c);
         }
         ProcessDestroyQueue();
         // The window draws this view and visual-only work follows it (a scene nobody draws sees nothing).
@@ -334,7 +334,8 @@ public sealed class Scene
         if (shouldBeEnabled && !c.EnableDelivered)
         {
             c.EnableDelivered = true;
-            _pendingChanged = true;
+            // Only a component still waiting for its Start can become ready to start.
+            if (!c.Started) _pendingChanged = true;
             if (c is Renderer or ParticleSystem or Camera) Drawables.Enabled(c);
             Safely(c, static x => x.OnEnable());
             if (!c.Started && !c.QueuedForStart)
@@ -421,6 +422,25 @@ public sealed class Scene
         _fixed.RemoveAll(static c => c.Destroyed);
         _late.RemoveAll(static c => c.Destroyed);
         _needsCompact = false;
+    }
+
+    // The per-frame hooks call straight through (no delegate per component and frame), failing as Safely does.
+    private static void RunFixedUpdate(Component c)
+    {
+        try { c.FixedUpdate(); }
+        catch (Exception ex) { Log.Write($"{c} failed: {ex}"); }
+    }
+
+    private static void RunUpdate(Component c)
+    {
+        try { c.Update(); }
+        catch (Exception ex) { Log.Write($"{c} failed: {ex}"); }
+    }
+
+    private static void RunLateUpdate(Component c)
+    {
+        try { c.LateUpdate(); }
+        catch (Exception ex) { Log.Write($"{c} failed: {ex}"); }
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as an engine keeps running past a script error.</summary>

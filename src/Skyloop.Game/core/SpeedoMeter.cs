@@ -42,6 +42,7 @@ public class SpeedoMeter : Component
     public void UpdateSpeed()
     {
         displaySpeed = MathF.Max(0f, Mathf.Lerp(displaySpeed, currentSpeed, Time.deltaTime * lerpSpeed));
+        if (!scene.Drawn) return; // the needle, arc and label are only looked at
         float maximum = MaximumSpeed > 0f ? MaximumSpeed : 100f;
 
         stickRot.Z = NeedleAngle(displaySpeed, maximum);

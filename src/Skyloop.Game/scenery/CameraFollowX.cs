@@ -8,6 +8,7 @@ namespace Skyloop.Game;
 /// stays put; far layers drift at a fraction of the camera's pace for depth, wrapping every
 /// <see cref="wrap"/> units so a few copies side by side never run out.
 /// </summary>
+[DrawnOnly]
 public class CameraFollowX : Component
 {
     public Transform? target;

@@ -117,6 +117,37 @@ public class ParticleSystemTests
         else Assert.False(ps.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void AnEffectNobodyDrawsEndsOnTheSameFrameAsADrawnOne()
+    {
+        List<int> Play(bool drawn)
+        {
+            var scene = new Scene { Drawn = drawn };
+            var ps = new GameObject("fx", scene).AddComponent<ParticleSystem>();
+            ps.useAutoRandomSeed = false;
+            ps.main.loop = false;
+            ps.main.duration = 0.5f;
+            ps.main.startLifetime = new MinMaxCurve(0.2f, 0.9f);
+            ps.main.startSpeed = 3f;
+            ps.main.gravityModifier = 1f;
+            ps.main.stopAction = ParticleSystemStopAction.Disable;
+            ps.emission.rateOverTime = 40f;
+            ps.sizeOverLifetime.enabled = true;
+            scene.Load();
+            var counts = new List<int>();
+            for (int i = 0; i < 120 && ps.gameObject.activeSelf; i++)
+            {
+                scene.Tick(1f / 60f);
+                counts.Add(ps.particleCount);
+            }
+            return counts;
+        }
+
+        var drawn = Play(true);
+        Assert.InRange(drawn.Count, 40, 119); // it ended, by its stop action
+        Assert.Equal(drawn, Play(false));
+    }
+
     [Theory]
     [InlineData(ParticleSystemSimulationSpace.World, 1f)]
     [InlineData(ParticleSystemSimulationSpace.Local, 11f)]

@@ -58,7 +58,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
-    /// <summary>The live particles, in simulation space.</summary>
+    /// <summary>The live particles, in simulation space (in a scene nobody draws they only age: pose, size and colour stay as emitted).</summary>
     public ReadOnlySpan<Particle> particles => new(_store.Items, 0, _store.Count);
 
     /// <summary>Maps particle positions to the world: the transform in local space, identity in world space.</summary>
@@ -332,6 +332,20 @@ public sealed partial class ParticleSystem : Component
     {
         var items = _store.Items;
         int count = _store.Count;
+        if (!scene.Drawn)
+        {
+            // Nobody looks: only ageing matters, as it decides when the effect ends and its stop action runs.
+            for (int i = 0; i < count; i++)
+            {
+                items[i].remainingLifetime -= dt;
+                if (items[i].remainingLifetime > 0f) continue;
+                items[i] = items[count - 1];
+                count--;
+                i--;
+            }
+            _store.Count = count;
+            return;
+        }
         var gravity = GravityStep(dt);
         float dragKeep = limitVelocityOverLifetime.enabled ? MathF.Max(0f, 1f - limitVelocityOverLifetime.drag * dt) : 1f;
         for (int i = 0; i < count; i++)
