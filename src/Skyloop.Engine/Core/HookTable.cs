@@ -7,9 +7,14 @@ namespace Skyloop.Engine;
 internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Masks = new();
+    private static readonly ConcurrentDictionary<Type, int> LateOrders = new();
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     public static HookMask For(Type type) => Masks.GetOrAdd(type, Compute);
+
+    /// <summary>The type's late-hook order (0 unless marked with <see cref="LateUpdateOrderAttribute"/>).</summary>
+    public static int LateOrder(Type type) =>
+        LateOrders.GetOrAdd(type, static t => t.GetCustomAttribute<LateUpdateOrderAttribute>(inherit: true)?.Order ?? 0);
 
     private static HookMask Compute(Type type)
     {

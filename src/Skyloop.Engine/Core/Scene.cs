@@ -27,6 +27,8 @@ public sealed class Scene
     private readonly List<Component> _update = new();
     private readonly List<Component> _fixed = new();
     private readonly List<Component> _late = new();
+    // Late hooks that must come after all others (cameras), kept sorted by their order.
+    private readonly List<Component> _lateAfter = new();
     private readonly List<Component> _pendingStart = new();
     // A waiting component can only become ready to start by having its enable delivered, so the
     // list is scanned again only after one was (switched-off windows wait there for the whole launch).
@@ -194,6 +196,12 @@ public sealed class Scene
             var c = _late[i];
             if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunLateUpdate(c);
         }
+        count = _lateAfter.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _lateAfter[i];
+            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
+        }
         ProcessDestroyQueue();
         // The window draws this view and visual-only work follows it (a scene nobody draws sees nothing).
         Drawables.TakeView(this);
@@ -299,8 +307,17 @@ public sealed class Scene
         }
         if ((c.Hooks & HookMask.Update) != 0) _update.Add(c);
         if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixed.Add(c);
-        if ((c.Hooks & HookMask.LateUpdate) != 0) _late.Add(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) AddLate(c);
         SyncComponent(c);
+    }
+
+    private void AddLate(Component c)
+    {
+        int order = HookTable.LateOrder(c.GetType());
+        if (order <= 0) { _late.Add(c); return; }
+        int at = _lateAfter.Count;
+        while (at > 0 && HookTable.LateOrder(_lateAfter[at - 1].GetType()) > order) at--;
+        _lateAfter.Insert(at, c);
     }
 
     internal void OnComponentEnabledChanged(Component c) => SyncComponent(c);
@@ -421,6 +438,7 @@ public sealed class Scene
         _update.RemoveAll(static c => c.Destroyed);
         _fixed.RemoveAll(static c => c.Destroyed);
         _late.RemoveAll(static c => c.Destroyed);
+        _lateAfter.RemoveAll(static c => c.Destroyed);
         _needsCompact = false;
     }
 

@@ -6,7 +6,9 @@ namespace Skyloop.Game;
 /// <summary>
 /// The following camera: keeps its offset from the followed transform on the chosen axes, eases
 /// toward it after every frame, and tilts down more the higher it sits above where it is heading.
+/// Runs after every other late hook, so it sees where the followed object ended the frame.
 /// </summary>
+[LateUpdateOrder(100)]
 public class camFollow : Component
 {
     /// <summary>Tilt at rest, degrees down.</summary>
@@ -40,6 +42,21 @@ public class camFollow : Component
     public float posSmoothFactor = 1f;
     public float rotSmoothFactor = 1f;
     public bool isFollowing = true;
+    /// <summary>
+    /// Share of the followed transform's smoothed velocity the camera carries along each frame before
+    /// easing. An ease alone trails a target at constant speed by speed ÷ rate (seven units at a
+    /// boost's top speed, the board off a portrait screen's edge); carrying the velocity leaves only
+    /// the remaining share of that trail. 0 is the plain ease.
+    /// </summary>
+    public float velocityCarry;
+    /// <summary>How quickly the carried velocity follows the target's (per second): low enough to ride out landing bumps.</summary>
+    public float velocitySmoothRate = 6f;
+    /// <summary>A jump faster than this (units per second) is a teleport (revive, reset), never a velocity to carry.</summary>
+    public const float TeleportSpeed = 250f;
+
+    private Vector3 _carried;
+    private Vector3 _lastFollowed;
+    private bool _tracking;
 
     public override void Awake()
     {
@@ -54,6 +71,7 @@ public class camFollow : Component
         if (isLocal) transform.localPosition = initialCamPos;
         else transform.position = initialCamPos;
         TakeOffsets();
+        _tracking = false;
     }
 
     /// <summary>The tilt for a camera at local height <paramref name="cameraY"/> heading for <paramref name="targetY"/>.</summary>
@@ -61,8 +79,9 @@ public class camFollow : Component
 
     public override void LateUpdate()
     {
-        if (!isFollowing || Player == null) return;
+        if (!isFollowing || Player == null) { _tracking = false; return; }
         var followed = isLocal ? Player.localPosition : Player.position;
+        var carry = CarryThisFrame(followed);
         pos_Final_X = XFollow ? followed.X + Xdiff : initialCamPos.X;
         pos_Final_Y = YFollow ? followed.Y + Ydiff : initialCamPos.Y;
         pos_Final_Z = ZFollow ? followed.Z + Zdiff : initialCamPos.Z;
@@ -74,13 +93,35 @@ public class camFollow : Component
         float move = dt * PositionRate * posSmoothFactor;
         if (isLocal)
         {
-            transform.localPosition = Vector3.Lerp(transform.localPosition, finalPos, Mathf.Clamp01(move));
+            transform.localPosition = Vector3.Lerp(transform.localPosition + carry, finalPos, Mathf.Clamp01(move));
             transform.localRotation = Quaternion.Slerp(transform.localRotation, Mathf.Euler(localRot), Mathf.Clamp01(dt * RotationRate));
         }
         else
         {
-            transform.position = Vector3.Lerp(transform.position, finalPos, Mathf.Clamp01(move));
+            transform.position = Vector3.Lerp(transform.position + carry, finalPos, Mathf.Clamp01(move));
         }
+    }
+
+    /// <summary>The move carried along with the target this frame, from its smoothed velocity.</summary>
+    private Vector3 CarryThisFrame(Vector3 followed)
+    {
+        float dt = Time.deltaTime;
+        if (velocityCarry <= 0f || dt <= 0f)
+        {
+            _lastFollowed = followed;
+            return Vector3.Zero;
+        }
+        var velocity = (followed - _lastFollowed) / dt;
+        bool jumped = !_tracking || velocity.Length() > TeleportSpeed;
+        _lastFollowed = followed;
+        _tracking = true;
+        if (jumped)
+        {
+            _carried = Vector3.Zero;
+            return Vector3.Zero;
+        }
+        _carried = Vector3.Lerp(_carried, velocity, Mathf.Clamp01(dt * velocitySmoothRate));
+        return _carried * (velocityCarry * dt);
     }
 
     private Vector3 CameraPosition => isLocal ? transform.localPosition : transform.position;

@@ -13,6 +13,8 @@ public sealed partial class SceneBuilder
     /// <summary>The framing node's move at the run start: further back and higher, to see the jumps coming.</summary>
     public static readonly Vector3 RaceFraming = new(-1.6f, 1.4f, -1.2f);
     public const float FramingSeconds = 1.2f;
+    /// <summary>The camera keeps pace with most of the board's speed: a little trail reads as speed, a boost no longer outruns the view.</summary>
+    public const float CameraVelocityCarry = 0.85f;
 
     /// <summary>The main camera (under the framing and shake nodes).</summary>
     public Camera MainCamera { get; private set; } = null!;
@@ -64,6 +66,7 @@ public sealed partial class SceneBuilder
         CameraFollow.XFollow = CameraFollow.YFollow = CameraFollow.ZFollow = true;
         // Keeps a fast vehicle inside a narrow portrait view.
         CameraFollow.posSmoothFactor = 3f;
+        CameraFollow.velocityCarry = CameraVelocityCarry;
 
         var render = Scene.RenderSettings;
         render.fog = true;

@@ -94,4 +94,39 @@ public class FrameOrderTests
         private IEnumerator Scaled() { yield return new WaitForSeconds(0.5f); ScaledDone = true; }
         private IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); RealDone = true; }
     }
+    private sealed class LateLogger : Component
+    {
+        public List<string>? Log;
+        public override void LateUpdate() => Log!.Add(gameObject.name);
+    }
+
+    [LateUpdateOrder(100)]
+    private sealed class LastLateLogger : Component
+    {
+        public List<string>? Log;
+        public override void LateUpdate() => Log!.Add(gameObject.name);
+    }
+
+    [LateUpdateOrder(10)]
+    private sealed class LateLateLogger : Component
+    {
+        public List<string>? Log;
+        public override void LateUpdate() => Log!.Add(gameObject.name);
+    }
+
+    [Fact]
+    public void Ordered_late_hooks_run_after_the_others_whichever_was_made_first()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        new GameObject("camera", scene).AddComponent<LastLateLogger>().Log = log;
+        new GameObject("rig", scene).AddComponent<LateLateLogger>().Log = log;
+        new GameObject("follower", scene).AddComponent<LateLogger>().Log = log;
+        scene.Load();
+        scene.Tick(0.1f);
+        new GameObject("label", scene).AddComponent<LateLogger>().Log = log; // made later, still before the camera
+        log.Clear();
+        scene.Tick(0.1f);
+        Assert.Equal(["follower", "label", "rig", "camera"], log);
+    }
 }
