@@ -5,15 +5,16 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Skyloop.Engine.Physics;
 
 /// <summary>
-/// Aether's broad phase with the search for new pairs split by layer.
-/// <para>Every shape sits in one main tree fed exactly as Aether's own broad phase feeds its tree, so
-/// shape ids, fat boxes, the pairs reported and their order, ray casts and box queries are what
-/// Aether's would give. Each shape also sits in a side tree of its layer (triggers in trees of their
-/// own), fed the same calls, so its fat box there is the same. A moved solid shape looks for pairs
-/// only in the solid trees of the layers it may meet: the pairs left out are ones Aether would turn
-/// away at once (same body, a trigger, two layers that ignore each other), and the rest reach it in
-/// its own order. Racers that never touch each other but overlap all race long then cost no pairs.</para>
-/// <para>The side trees also answer the step look-ups by layer.</para>
+/// Aether's broad phase, with its one tree split into a tree per layer (triggers in trees of their own).
+/// <para>Shapes keep the ids Aether's own broad phase would give them (<see cref="ProxyIds"/>), and
+/// each tree is fed the calls Aether's tree would get, so every fat box is the same. A moved solid
+/// shape looks for pairs only in the solid trees of the layers it may meet: the pairs left out are
+/// ones Aether turns away at once (same body, a trigger, two layers that ignore each other), and the
+/// rest reach it sorted as Aether sorts them, so contacts are made in the same order. Racers that
+/// never touch each other but overlap all race long then cost no pairs, and a racer re-filed after a
+/// move goes into a small tree of its own layer instead of one holding the whole track.</para>
+/// <para>Box queries and ray casts visit the trees in turn, so shapes come in another order than in
+/// a single tree; a ray still reports the nearest hit.</para>
 /// </summary>
 internal sealed class LayeredBroadPhase : IBroadPhase
 {
@@ -23,18 +24,19 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private const int Groups = 33;
     private const int NullProxy = -1;
 
-    private readonly DynamicTree<FixtureProxy> _tree = new();
-    // Side trees hold the main tree's id of each shape.
-    private readonly DynamicTree<int>?[] _solid = new DynamicTree<int>?[Groups];
-    private readonly DynamicTree<int>?[] _sensors = new DynamicTree<int>?[Groups];
+    private readonly ProxyIds _ids = new();
+    // Trees hold each shape's id.
+    private readonly DynamicTree<int>?[] _trees = new DynamicTree<int>?[2 * Groups];
     private readonly Func<int, uint> _layerMeets;
     private readonly Func<Fixture, int> _layerOf;
     private readonly BroadPhaseQueryCallback _pairCallback;
-    private readonly BroadPhaseQueryCallback _lookupCallback;
+    private readonly BroadPhaseQueryCallback _queryCallback;
+    private readonly BroadPhaseRayCastCallback _rayCallback;
 
-    // Per main-tree id: the side tree (group, plus Groups for a trigger; -1 none) and the id there.
-    private int[] _side = new int[64];
-    private int[] _sideId = new int[64];
+    // Per id: the shape, its tree (group, plus Groups for a trigger; -1 none) and its id there.
+    private FixtureProxy[] _proxies = new FixtureProxy[64];
+    private int[] _tree = new int[64];
+    private int[] _treeId = new int[64];
 
     private int[] _moveBuffer = new int[16];
     private int _moveCount;
@@ -47,6 +49,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private Body? _queryBody;
     private DynamicTree<int>? _queryTree;
     private QueryReportFixtureDelegate? _lookupReport;
+    private BroadPhaseQueryCallback? _queryReport;
+    private BroadPhaseRayCastCallback? _rayReport;
+    private float _rayValue;
 
     /// <param name="layerMeets">The layers a shape on a layer may touch, as a bit mask (the same both ways).</param>
     /// <param name="layerOf">A shape's layer (0–31), or <see cref="NoLayer"/>; read when the shape enters the world.</param>
@@ -55,72 +60,104 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         _layerMeets = layerMeets;
         _layerOf = layerOf;
         _pairCallback = OnPairCandidate;
-        _lookupCallback = OnLookupCandidate;
-        Array.Fill(_side, -1);
+        _queryCallback = OnQueryCandidate;
+        _rayCallback = OnRayCandidate;
+        Array.Fill(_tree, -1);
     }
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>Only numbers the shape: Aether sets it right after, with the same box, and it is filed then.</summary>
     public int AddProxy(ref AABB aabb)
     {
-        int id = _tree.AddProxy(ref aabb);
+        int id = _ids.Add();
         ++_proxyCount;
         EnsureIds(id);
-        _side[id] = -1;
+        _tree[id] = -1;
+        _proxies[id] = new FixtureProxy { AABB = aabb, ProxyId = id };
         BufferMove(id);
         return id;
     }
 
-    /// <summary>Aether sets the shape right after adding its proxy, with the same box: it joins its side tree here.</summary>
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
-        _tree.SetUserData(proxyId, proxy);
-        if (_side[proxyId] >= 0) return;
+        _proxies[proxyId] = proxy;
+        if (_tree[proxyId] >= 0) return;
         int layer = _layerOf(proxy.Fixture);
-        int side = ((uint)layer < 32 ? layer : Untagged) + (proxy.Fixture.IsSensor ? Groups : 0);
-        var tree = Side(side) ?? CreateSide(side);
-        int sid = tree.AddProxy(ref proxy.AABB);
-        tree.SetUserData(sid, proxyId);
-        _side[proxyId] = side;
-        _sideId[proxyId] = sid;
+        int group = ((uint)layer < 32 ? layer : Untagged) + (proxy.Fixture.IsSensor ? Groups : 0);
+        var tree = _trees[group] ??= new DynamicTree<int>();
+        int tid = tree.AddProxy(ref proxy.AABB);
+        tree.SetUserData(tid, proxyId);
+        _tree[proxyId] = group;
+        _treeId[proxyId] = tid;
     }
 
     public void RemoveProxy(int proxyId)
     {
         UnBufferMove(proxyId);
         --_proxyCount;
-        int side = _side[proxyId];
-        if (side >= 0) Side(side)!.RemoveProxy(_sideId[proxyId]);
-        _side[proxyId] = -1;
-        _tree.RemoveProxy(proxyId);
+        int group = _tree[proxyId];
+        if (group >= 0) _trees[group]!.RemoveProxy(_treeId[proxyId]);
+        _tree[proxyId] = -1;
+        _proxies[proxyId] = default;
+        _ids.Remove(proxyId);
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVec displacement)
     {
-        if (!_tree.MoveProxy(proxyId, ref aabb, displacement)) return;
-        // The side tree holds the same fat box, so it re-inserts too, to the same new box.
-        int side = _side[proxyId];
-        if (side >= 0) Side(side)!.MoveProxy(_sideId[proxyId], ref aabb, displacement);
-        BufferMove(proxyId);
+        int group = _tree[proxyId];
+        if (group < 0) return;
+        if (_trees[group]!.MoveProxy(_treeId[proxyId], ref aabb, displacement)) BufferMove(proxyId);
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
 
-    public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
+    public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId];
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => _tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => _trees[_tree[proxyId]]!.GetFatAABB(_treeId[proxyId], out aabb);
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+    public bool TestOverlap(int proxyIdA, int proxyIdB)
+    {
+        GetFatAABB(proxyIdA, out var a);
+        GetFatAABB(proxyIdB, out var b);
+        return AABB.TestOverlap(ref a, ref b);
+    }
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _tree.Query(callback, ref aabb);
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        _queryReport = callback;
+        foreach (var tree in _trees)
+        {
+            if (tree == null) continue;
+            _queryTree = tree;
+            tree.Query(_queryCallback, ref aabb);
+            if (_queryReport == null) break;
+        }
+        _queryTree = null;
+        _queryReport = null;
+    }
 
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
+    /// <summary>Each tree in turn, the ray shortened to the nearest hit so far.</summary>
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        _rayReport = callback;
+        var ray = input;
+        foreach (var tree in _trees)
+        {
+            if (tree == null) continue;
+            _queryTree = tree;
+            _rayValue = -1f;
+            tree.RayCast(_rayCallback, ref ray);
+            if (_rayValue == 0f) break;
+            if (_rayValue > 0f) ray.MaxFraction = _rayValue;
+        }
+        _queryTree = null;
+        _rayReport = null;
+    }
 
     public void ShiftOrigin(AVec newOrigin)
     {
-        _tree.ShiftOrigin(newOrigin);
-        foreach (var t in _solid) t?.ShiftOrigin(newOrigin);
-        foreach (var t in _sensors) t?.ShiftOrigin(newOrigin);
+        foreach (var tree in _trees) tree?.ShiftOrigin(newOrigin);
     }
 
     public void UpdatePairs(BroadphaseDelegate callback)
@@ -130,20 +167,20 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         {
             int id = _moveBuffer[j];
             if (id == NullProxy) continue;
-            int side = _side[id];
+            int group = _tree[id];
             // A trigger never becomes an Aether contact: the filter refuses every pair it is in.
-            if (side < 0 || side >= Groups) continue;
-            uint meets = side == Untagged ? uint.MaxValue : _layerMeets(side);
-            var fat = _tree.GetFatAABB(id);
+            if (group < 0 || group >= Groups) continue;
+            uint meets = group == Untagged ? uint.MaxValue : _layerMeets(group);
+            GetFatAABB(id, out var fat);
             _queryProxyId = id;
-            _queryBody = _tree.GetUserData(id).Fixture.Body;
+            _queryBody = _proxies[id].Fixture.Body;
             for (int g = 0; g < 32; g++)
             {
-                if ((meets & (1u << g)) == 0 || _solid[g] is not { } tree) continue;
+                if ((meets & (1u << g)) == 0 || _trees[g] is not { } tree) continue;
                 _queryTree = tree;
                 tree.Query(_pairCallback, ref fat);
             }
-            if (_solid[Untagged] is { } loose)
+            if (_trees[Untagged] is { } loose)
             {
                 _queryTree = loose;
                 loose.Query(_pairCallback, ref fat);
@@ -171,52 +208,53 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         for (int g = 0; g < 32; g++)
         {
             if ((layers & (1u << g)) == 0) continue;
-            if (_solid[g] is { } solid)
+            for (int k = g; k < _trees.Length; k += Groups)
             {
-                _queryTree = solid;
-                solid.Query(_lookupCallback, ref aabb);
-            }
-            if (_sensors[g] is { } sensors)
-            {
-                _queryTree = sensors;
-                sensors.Query(_lookupCallback, ref aabb);
+                if (_trees[k] is not { } tree) continue;
+                _queryTree = tree;
+                tree.Query(_queryCallback, ref aabb);
             }
         }
         _queryTree = null;
         _lookupReport = null;
     }
 
-    private bool OnPairCandidate(int sideId)
+    private bool OnPairCandidate(int treeId)
     {
-        int other = _queryTree!.GetUserData(sideId);
+        int other = _queryTree!.GetUserData(treeId);
         // Shapes of one body never pair: Aether's first test.
-        if (other == _queryProxyId || _tree.GetUserData(other).Fixture.Body == _queryBody) return true;
+        if (other == _queryProxyId || _proxies[other].Fixture.Body == _queryBody) return true;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         int a = Math.Min(other, _queryProxyId), b = Math.Max(other, _queryProxyId);
         _pairs[_pairCount++] = ((ulong)(uint)b << 32) | (uint)a;
         return true;
     }
 
-    private bool OnLookupCandidate(int sideId) => _lookupReport!(_tree.GetUserData(_queryTree!.GetUserData(sideId)).Fixture);
-
-    private DynamicTree<int>? Side(int side) => side < Groups ? _solid[side] : _sensors[side - Groups];
-
-    private DynamicTree<int> CreateSide(int side)
+    private bool OnQueryCandidate(int treeId)
     {
-        var tree = new DynamicTree<int>();
-        if (side < Groups) _solid[side] = tree;
-        else _sensors[side - Groups] = tree;
-        return tree;
+        int id = _queryTree!.GetUserData(treeId);
+        if (_lookupReport != null) return _lookupReport(_proxies[id].Fixture);
+        if (_queryReport!(id)) return true;
+        _queryReport = null; // the caller asked to stop
+        return false;
+    }
+
+    private float OnRayCandidate(ref RayCastInput input, int treeId)
+    {
+        float value = _rayReport!(ref input, _queryTree!.GetUserData(treeId));
+        if (value == 0f || value > 0f) _rayValue = value;
+        return value;
     }
 
     private void EnsureIds(int id)
     {
-        if (id < _side.Length) return;
-        int old = _side.Length;
+        if (id < _tree.Length) return;
+        int old = _tree.Length;
         int size = Math.Max(old * 2, id + 1);
-        Array.Resize(ref _side, size);
-        Array.Resize(ref _sideId, size);
-        Array.Fill(_side, -1, old, size - old);
+        Array.Resize(ref _proxies, size);
+        Array.Resize(ref _tree, size);
+        Array.Resize(ref _treeId, size);
+        Array.Fill(_tree, -1, old, size - old);
     }
 
     private void BufferMove(int proxyId)

@@ -101,6 +101,47 @@ public class LayeredBroadPhaseTests
     }
 
     [Fact]
+    public void ShapeIdsFollowAethersTreeThroughAddsMovesAndRemoves()
+    {
+        var tree = new DynamicTree<int>();
+        var ids = new ProxyIds();
+        var live = new List<int>();
+        var random = new Random(5);
+        AABB Box()
+        {
+            float x = random.NextSingle() * 100f, y = random.NextSingle() * 10f;
+            return new AABB(new AVec(x, y), new AVec(x + random.NextSingle() * 3f, y + random.NextSingle()));
+        }
+        for (int op = 0; op < 20000; op++)
+        {
+            int roll = random.Next(10);
+            // Runs of adds and removes, the tree emptied now and then, moves in between.
+            bool add = live.Count == 0 || (roll < 4 && live.Count < 400) || (op / 2000 % 2 == 0 && roll < 6);
+            if (add)
+            {
+                var box = Box();
+                int id = tree.AddProxy(ref box);
+                Assert.Equal(id, ids.Add());
+                live.Add(id);
+            }
+            else if (roll < 7 || op % 997 == 0)
+            {
+                int at = random.Next(live.Count);
+                tree.RemoveProxy(live[at]);
+                ids.Remove(live[at]);
+                live.RemoveAt(at);
+                if (op % 997 == 0)
+                    while (live.Count > 0) { tree.RemoveProxy(live[^1]); ids.Remove(live[^1]); live.RemoveAt(live.Count - 1); }
+            }
+            else
+            {
+                var box = Box();
+                tree.MoveProxy(live[random.Next(live.Count)], ref box, new AVec(random.NextSingle(), 0f));
+            }
+        }
+    }
+
+    [Fact]
     public void LayerQueryReportsTheShapesOnTheAskedLayersOnly()
     {
         var (world, _) = Build(new LayeredBroadPhase(Meets, LayerOf));
