@@ -83,7 +83,7 @@ internal sealed class BackdropBuilder
     private void BuildGround(Transform camera)
     {
         var ground = Node("Ground", Root, new Vector3(0f, FloorY, 0f));
-        Mesh(ground, BackdropModels.Ground(720f, -240f, 520f, BlockWidth), Ground);
+        Mesh(ground, SharedMeshes.Get("Ground", static _ => BackdropModels.Ground(720f, -240f, 520f, BlockWidth)), Ground);
         var follow = ground.AddComponent<CameraFollowX>();
         follow.target = camera;
         follow.snap = BlockWidth * 2f;
@@ -94,7 +94,7 @@ internal sealed class BackdropBuilder
         const float length = 900f;
         var hills = Node("Hills", Root, new Vector3(0f, FloorY, 260f));
         for (int k = -1; k <= 1; k++)
-            Mesh(Node("HillBand_" + (k + 1), hills, new Vector3(k * length, 0f, 0f)), BackdropModels.Hills(7 + k, length, 105f, 60f), SideParallax);
+            Mesh(Node("HillBand_" + (k + 1), hills, new Vector3(k * length, 0f, 0f)), SharedMeshes.Get(("Hills", 7 + k), static key => BackdropModels.Hills(key.Item2, length, 105f, 60f)), SideParallax);
         var follow = hills.AddComponent<CameraFollowX>();
         follow.target = camera;
         follow.follow = 0.75f;
@@ -118,7 +118,9 @@ internal sealed class BackdropBuilder
             float y = i % 3 == 0 ? -45f + (float)rng.NextDouble() * 15f : i % 3 == 1 ? -10f + (float)rng.NextDouble() * 25f : 25f + (float)rng.NextDouble() * 20f;
             float z = 45f + (float)rng.NextDouble() * 150f;
             var cloud = Node("Cloud_" + i, root, new Vector3(x, y, z));
-            Mesh(cloud, BackdropModels.Cloud(i * 31 + 5, 8f + (float)rng.NextDouble() * 10f), Cloud);
+            // The size is drawn whether or not the mesh is already made, so the later clouds keep theirs.
+            float size = 8f + (float)rng.NextDouble() * 10f;
+            Mesh(cloud, SharedMeshes.Get(("Cloud", i * 31 + 5, size), static k => BackdropModels.Cloud(k.Item2, k.size)), Cloud);
             clouds[i] = cloud.transform;
             speeds[i] = 0.6f + (float)rng.NextDouble() * 1.4f;
         }
@@ -212,7 +214,8 @@ internal sealed class BackdropBuilder
             box.size = new Vector2(2f, TrackAuthoring.StartTriggerHeight);
             box.offset = new Vector2(CitySegmentLength, -FloorY);
             float tall = 70f + 25f * index;
-            Mesh(segment, BackdropModels.CitySegment(1000 * (index + 1) + i, CitySegmentLength, tall * 0.6f, tall * 1.5f),
+            Mesh(segment, SharedMeshes.Get(("CitySegment", 1000 * (index + 1) + i, tall),
+                    static k => BackdropModels.CitySegment(k.Item2, CitySegmentLength, k.tall * 0.6f, k.tall * 1.5f)),
                 index == 1 ? BuildingLight : Building);
             parts[i] = segment;
         }

@@ -49,8 +49,8 @@ internal static class TrackAuthoring
         part.startTrigger = start.transform;
 
         BuildGround(scene, shape, main);
-        BuildLanes(scene, shape, main, assets);
-        BuildRoller(scene, shape, main, assets);
+        BuildLanes(scene, t, shape, main, assets);
+        BuildRoller(scene, t, shape, main, assets);
         BuildBoosters(scene, shape, t.boost, main, assets);
         part.fireRing_Parent = BuildRings(scene, shape, t, main, assets);
         BuildCoins(scene, shape, t, main, assets);
@@ -84,10 +84,11 @@ internal static class TrackAuthoring
         }
     }
 
-    private static void BuildLanes(Scene scene, TrackShape shape, GameObject main, TrackAssets assets)
+    // A part's meshes follow from its template alone, so every scene built from the same template shares them.
+    private static void BuildLanes(Scene scene, TrackTemplate t, TrackShape shape, GameObject main, TrackAssets assets)
     {
-        var surface = TrackMeshes.LaneSurface(shape);
-        var trim = TrackMeshes.LaneTrim(shape);
+        var surface = SharedMeshes.Get(t, "Lane", _ => TrackMeshes.LaneSurface(shape));
+        var trim = SharedMeshes.Get(t, "Trim", _ => TrackMeshes.LaneTrim(shape));
         var set = Create(scene, "Hover_Set", main);
         set.AddComponent<Hover_Set>();
         // Every lane draws the same meshes; only its depth differs.
@@ -100,11 +101,11 @@ internal static class TrackAuthoring
         }
     }
 
-    private static void BuildRoller(Scene scene, TrackShape shape, GameObject main, TrackAssets assets)
+    private static void BuildRoller(Scene scene, TrackTemplate t, TrackShape shape, GameObject main, TrackAssets assets)
     {
         var rails = Create(scene, "RollerMesh", main);
         rails.AddComponent<RollerMesh>();
-        AddMesh(rails, TrackMeshes.Roller(shape), assets.Roller);
+        AddMesh(rails, SharedMeshes.Get(t, "Roller", _ => TrackMeshes.Roller(shape)), assets.Roller);
     }
 
     private static void BuildBoosters(Scene scene, TrackShape shape, float x, GameObject main, TrackAssets assets)
@@ -257,7 +258,7 @@ internal static class TrackAuthoring
         float radius = MathF.Max(6f, spot.radius);
         // Lifted a hair so its foot does not fight the lane surface it stands on.
         var loop = Create(scene, "Loop", main, new Vector3(spot.x, ground.Y + 0.02f, 0f));
-        AddMesh(Create(scene, "LoopTrack", loop, new Vector3(0f, 0f, LoopDepth)), TrackMeshes.Loop(radius, LoopShift, 0.5f), assets.White);
+        AddMesh(Create(scene, "LoopTrack", loop, new Vector3(0f, 0f, LoopDepth)), SharedMeshes.Get(("Loop", radius), static k => TrackMeshes.Loop(k.radius, LoopShift, 0.5f)), assets.White);
 
         var ride = loop.AddComponent<Loop_Ride>();
         ride.radius = radius;

@@ -87,8 +87,10 @@ internal sealed class TrackScene
         GameObject Setup(string name, float z0, float z1)
         {
             var setup = TrackAuthoring.Create(scene, name, line);
-            TrackAuthoring.AddMesh(TrackAuthoring.Create(scene, "Gate", setup), TrackMeshes.Gate(z0, z1, 11f, post, black, white), gateMaterial);
-            TrackAuthoring.AddMesh(TrackAuthoring.Create(scene, "Line", setup), TrackMeshes.Line(z0 + 0.6f, z1 - 0.6f, black, white), gateMaterial);
+            TrackAuthoring.AddMesh(TrackAuthoring.Create(scene, "Gate", setup),
+                SharedMeshes.Get(("Gate", z0, z1, 11f, post, black, white), static k => TrackMeshes.Gate(k.z0, k.z1, k.Item4, k.post, k.black, k.white)), gateMaterial);
+            TrackAuthoring.AddMesh(TrackAuthoring.Create(scene, "Line", setup),
+                SharedMeshes.Get(("Line", z0 + 0.6f, z1 - 0.6f, black, white), static k => TrackMeshes.Line(k.Item2, k.Item3, k.black, k.white)), gateMaterial);
             return setup;
         }
 
@@ -96,7 +98,7 @@ internal sealed class TrackScene
         PathManager.dual_Checkpoint_Setup = Setup("Dual_Checkpoint", lane0 - half, lane2 + half);
         PathManager.multilane_Checkpoint_Setup = Setup("MultiLane_Checkpoint", lane1 - half, lane5 + half);
 
-        var pylon = TrackMeshes.Pylon();
+        var pylon = SharedMeshes.Get("Pylon", static _ => TrackMeshes.Pylon());
         var right = TrackAuthoring.Create(scene, "RightCheckPoint", line);
         TrackAuthoring.AddMesh(right, pylon, gateMaterial);
         var left = TrackAuthoring.Create(scene, "LeftCheckPoint", line);
@@ -132,7 +134,7 @@ internal sealed class TrackScene
         var apron = TrackAuthoring.Create(scene, "StartApron", Root);
         apron.tag = "Base";
         apron.AddComponent<EdgeCollider2D>().points = [new Vector2(-length, 0f), new Vector2(0f, 0f)];
-        TrackAuthoring.AddMesh(apron, TrackMeshes.Apron(-length), Assets.White);
+        TrackAuthoring.AddMesh(apron, SharedMeshes.Get(("Apron", -length), static k => TrackMeshes.Apron(k.Item2)), Assets.White);
     }
 
     private void BuildRecycler(Scene scene)
@@ -167,8 +169,8 @@ internal sealed class TrackScene
         var black = new Color32(16, 16, 20, 255);
         var white = new Color32(255, 255, 255, 255);
         TrackAuthoring.AddMesh(TrackAuthoring.Create(scene, "Banner", LevelEndObject),
-            TrackMeshes.Gate(z0, z1, 13f, new Color32(255, 60, 80, 255), black, white), LevelEndMaterial);
+            SharedMeshes.Get(("Gate", z0, z1, 13f, new Color32(255, 60, 80, 255), black, white), static k => TrackMeshes.Gate(k.z0, k.z1, k.Item4, k.Item5, k.black, k.white)), LevelEndMaterial);
         TrackAuthoring.AddMesh(TrackAuthoring.Create(scene, "Line", LevelEndObject),
-            TrackMeshes.Line(z0 + 0.6f, z1 - 0.6f, black, white), posts);
+            SharedMeshes.Get(("Line", z0 + 0.6f, z1 - 0.6f, black, white), static k => TrackMeshes.Line(k.Item2, k.Item3, k.black, k.white)), posts);
     }
 }

@@ -36,8 +36,9 @@ internal sealed class RunFlowKit : IDisposable
     /// <param name="freeReviveUsed">The install's free revive was taken, so a revive needs a video.</param>
     /// <param name="freeDoubleUsed">The install's free double was taken, so a double needs a video.</param>
     /// <param name="mode">The mode this launch plays in, as the command line sets it; null for the stored choice.</param>
+    /// <param name="drawn">Built as for a window (the drawn-only components run), though nothing is drawn.</param>
     public RunFlowKit(bool tutorialDone = true, bool freeReviveUsed = false, bool freeDoubleUsed = false, int seed = 7,
-        Game_Manager._GAMEMODE? mode = null, Action? beforeBuild = null, int? startRider = null)
+        Game_Manager._GAMEMODE? mode = null, Action? beforeBuild = null, int? startRider = null, bool drawn = false)
     {
         Forget();
         if (tutorialDone) PlayerPrefs.SetInt(StoredKeys.isTutorialDone, 1);
@@ -48,7 +49,7 @@ internal sealed class RunFlowKit : IDisposable
         _log = Log.StartCapture();
         Haptics = new LoggedHaptics();
         beforeBuild?.Invoke();
-        Scene = SceneBuilder.Build(new GameServices { Headless = true, DataDir = _folder.Path, Haptics = Haptics, LaunchMode = mode, StartRider = startRider });
+        Scene = SceneBuilder.Build(new GameServices { Headless = !drawn, DataDir = _folder.Path, Haptics = Haptics, LaunchMode = mode, StartRider = startRider });
         Scene.Input.screenSize = new Vector2(1080f, 1920f);
         _pointer = Scene.Input.screenSize * 0.5f;
     }

@@ -60,11 +60,16 @@ internal static class RiderModel
         var tone = near ? 1f : 0.86f;
         Part(shoulder, "Sleeve", LimbMesh(0.4f, 0.085f, 0.07f, Tint(look.Suit, tone), Tint(look.SuitDark, tone), "UpperArm"), suit);
         var elbow = Node(scene, near ? "ForeArm_L" : "ForeArm_R", shoulder.transform, new Vector3(0f, -0.4f, 0f), layer);
+        Part(elbow, "Hand", SharedMeshes.Get(("ForeArm", look, tone), static k => ForeArm(k.look, k.tone)), plain);
+        return (shoulder.transform, elbow.transform);
+    }
+
+    private static Mesh ForeArm(Look look, float tone)
+    {
         var mb = new ModelBuilder();
         mb.Limb(Vector3.Zero, new Vector3(0f, -0.34f, 0f), 0.07f, 0.06f, Tint(look.Skin, tone), Tint(look.Skin, tone * 0.95f));
         mb.BoxAt(new Vector3(0.01f, -0.4f, 0f), new Vector3(0.12f, 0.13f, 0.1f), Tint(look.Skin, tone));
-        Part(elbow, "Hand", mb.ToMesh("ForeArm"), plain);
-        return (shoulder.transform, elbow.transform);
+        return mb.ToMesh("ForeArm");
     }
 
     private static (Transform thigh, Transform shin) Leg(Scene scene, Transform hips, float z, Look look, Material suit, Material plain, int layer, bool near)
@@ -73,29 +78,41 @@ internal static class RiderModel
         var tone = near ? 1f : 0.86f;
         Part(hip, "Trouser", LimbMesh(ThighLength, 0.12f, 0.095f, Tint(look.SuitDark, tone), Tint(look.Suit, tone), "Thigh"), suit);
         var knee = Node(scene, near ? "Shin_L" : "Shin_R", hip.transform, new Vector3(0f, -ThighLength, 0f), layer);
+        Part(knee, "Boot", SharedMeshes.Get(("Shin", look, tone), static k => Shin(k.look, k.tone)), plain);
+        return (hip.transform, knee.transform);
+    }
+
+    private static Mesh Shin(Look look, float tone)
+    {
         var mb = new ModelBuilder();
         mb.Limb(Vector3.Zero, new Vector3(0f, -ShinLength + 0.06f, 0f), 0.09f, 0.075f, Tint(look.SuitDark, tone), Tint(look.SuitDark, tone * 0.9f));
         mb.Box(new Vector3(-0.08f, -ShinLength - 0.07f, -0.085f), new Vector3(0.2f, -ShinLength + 0.06f, 0.085f), Tint(look.Shoe, tone), Tint(look.Shoe, tone * 1.4f));
         mb.Box(new Vector3(-0.09f, -ShinLength - 0.08f, -0.09f), new Vector3(0.22f, -ShinLength - 0.05f, 0.09f), Tint(ModelBuilder.Rgb(240, 240, 240), tone));
-        Part(knee, "Boot", mb.ToMesh("Shin"), plain);
-        return (hip.transform, knee.transform);
+        return mb.ToMesh("Shin");
     }
 
-    private static Mesh LimbMesh(float length, float half0, float half1, Color top, Color bottom, string name)
+    private static Mesh LimbMesh(float length, float half0, float half1, Color top, Color bottom, string name) =>
+        SharedMeshes.Get((name, length, half0, half1, top, bottom), static k => MakeLimb(k.length, k.half0, k.half1, k.top, k.bottom, k.name));
+
+    private static Mesh MakeLimb(float length, float half0, float half1, Color top, Color bottom, string name)
     {
         var mb = new ModelBuilder();
         mb.Limb(Vector3.Zero, new Vector3(0f, -length, 0f), half0, half1, top, bottom);
         return mb.ToMesh(name);
     }
 
-    private static Mesh Pelvis(Look look)
+    private static Mesh Pelvis(Look look) => SharedMeshes.Get(("Pelvis", look), static k => MakePelvis(k.look));
+
+    private static Mesh MakePelvis(Look look)
     {
         var mb = new ModelBuilder();
         mb.Frustum(-0.12f, 0.06f, new Vector2(0.16f, 0.2f), new Vector2(0.17f, 0.22f), look.SuitDark, look.SuitDark);
         return mb.ToMesh("Pelvis");
     }
 
-    internal static Mesh Torso(Look look)
+    internal static Mesh Torso(Look look) => SharedMeshes.Get(("Torso", look), static k => MakeTorso(k.look));
+
+    private static Mesh MakeTorso(Look look)
     {
         var mb = new ModelBuilder();
         mb.Frustum(0f, TorsoLength - 0.04f, new Vector2(0.16f, 0.22f), new Vector2(0.2f, 0.31f), look.SuitDark, look.Suit, topShiftX: 0.03f);
@@ -105,7 +122,9 @@ internal static class RiderModel
         return mb.ToMesh("Torso");
     }
 
-    internal static Mesh Head(Look look)
+    internal static Mesh Head(Look look) => SharedMeshes.Get(("Head", look), static k => MakeHead(k.look));
+
+    private static Mesh MakeHead(Look look)
     {
         var mb = new ModelBuilder();
         mb.Limb(Vector3.Zero, new Vector3(0f, 0.1f, 0f), 0.07f, 0.07f, look.Skin, look.Skin);

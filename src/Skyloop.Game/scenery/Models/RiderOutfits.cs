@@ -68,7 +68,9 @@ internal static class RiderOutfits
     }
 
     /// <summary>A jersey with a short flared skirt from the waist.</summary>
-    private static Mesh Dress(RiderModel.Look look)
+    private static Mesh Dress(RiderModel.Look look) => SharedMeshes.Get(("Dress", look), static k => MakeDress(k.look));
+
+    private static Mesh MakeDress(RiderModel.Look look)
     {
         var mb = new ModelBuilder();
         mb.Frustum(0f, RiderModel.TorsoLength - 0.04f, new Vector2(0.16f, 0.22f), new Vector2(0.2f, 0.3f), look.SuitDark, look.Suit, topShiftX: 0.03f);
@@ -77,7 +79,9 @@ internal static class RiderOutfits
         return mb.ToMesh("Dress");
     }
 
-    private static Mesh Bob(RiderModel.Look look)
+    private static Mesh Bob(RiderModel.Look look) => SharedMeshes.Get(("Bob", look), static k => MakeBob(k.look));
+
+    private static Mesh MakeBob(RiderModel.Look look)
     {
         var mb = new ModelBuilder();
         Face(mb, look);
@@ -86,7 +90,9 @@ internal static class RiderOutfits
         return mb.ToMesh("Bob");
     }
 
-    private static Mesh Ponytail(RiderModel.Look look)
+    private static Mesh Ponytail(RiderModel.Look look) => SharedMeshes.Get(("Ponytail", look), static k => MakePonytail(k.look));
+
+    private static Mesh MakePonytail(RiderModel.Look look)
     {
         var mb = new ModelBuilder();
         Face(mb, look);

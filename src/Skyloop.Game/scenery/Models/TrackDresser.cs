@@ -36,7 +36,7 @@ internal static class TrackDresser
         {
             float z0 = Path_Manager.LaneOffset(1) - TrackMeshes.LaneWidth / 2f - 0.8f;
             float z1 = Path_Manager.LaneOffset(5) + TrackMeshes.LaneWidth / 2f + 0.8f;
-            banner.sharedMesh = PickupModels.FinishArch(z0, z1, 13f);
+            banner.sharedMesh = SharedMeshes.Get(("FinishArch", z0, z1), static k => PickupModels.FinishArch(k.z0, k.z1, 13f));
         }
     }
 

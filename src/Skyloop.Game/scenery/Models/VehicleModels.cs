@@ -20,7 +20,9 @@ internal static class VehicleModels
     private static readonly Color GlassDark = ModelBuilder.Rgb(40, 70, 120);
 
     /// <summary>The hover board: a sleek deck with a nose kick, grip stripe and a glowing underside with two thrusters.</summary>
-    public static Mesh HoverBoard(Paint p)
+    public static Mesh HoverBoard(Paint p) => SharedMeshes.Get(("HoverBoard", p), static k => MakeHoverBoard(k.p));
+
+    private static Mesh MakeHoverBoard(Paint p)
     {
         var mb = new ModelBuilder();
         var deck = ModelBuilder.Stadium(1.45f, 0.5f, 6);
@@ -42,7 +44,9 @@ internal static class VehicleModels
     }
 
     /// <summary>The hover car: a low wedge body with a bubble cabin, fins and glowing thrusters in place of wheels.</summary>
-    public static Mesh HoverCarBody(Paint p)
+    public static Mesh HoverCarBody(Paint p) => SharedMeshes.Get(("HoverCarBody", p), static k => MakeHoverCarBody(k.p));
+
+    private static Mesh MakeHoverCarBody(Paint p)
     {
         var mb = new ModelBuilder();
         Vector2[] profile =
@@ -75,7 +79,9 @@ internal static class VehicleModels
     }
 
     /// <summary>The car: a rounded body with wheel arches, a glass cabin, lights and a spoiler (the wheels are separate).</summary>
-    public static Mesh CarBody(Paint p)
+    public static Mesh CarBody(Paint p) => SharedMeshes.Get(("CarBody", p), static k => MakeCarBody(k.p));
+
+    private static Mesh MakeCarBody(Paint p)
     {
         var mb = new ModelBuilder();
         Vector2[] profile =
@@ -105,7 +111,9 @@ internal static class VehicleModels
     }
 
     /// <summary>The roller-coaster car: an open tub with a padded rim, a safety bar and a bumper (the wheels are separate).</summary>
-    public static Mesh RollerCar(Paint p)
+    public static Mesh RollerCar(Paint p) => SharedMeshes.Get(("RollerCar", p), static k => MakeRollerCar(k.p));
+
+    private static Mesh MakeRollerCar(Paint p)
     {
         var mb = new ModelBuilder();
         Vector2[] tub =
@@ -131,7 +139,10 @@ internal static class VehicleModels
     }
 
     /// <summary>A wheel turning about its object's local x (the object is turned so x lies across the track).</summary>
-    public static Mesh Wheel(float radius, float width, Color tyre, Color hub)
+    public static Mesh Wheel(float radius, float width, Color tyre, Color hub) =>
+        SharedMeshes.Get(("Wheel", radius, width, tyre, hub), static k => MakeWheel(k.radius, k.width, k.tyre, k.hub));
+
+    private static Mesh MakeWheel(float radius, float width, Color tyre, Color hub)
     {
         var mb = new ModelBuilder { LightSpace = Matrix4x4.CreateFromQuaternion(Mathf.Euler(0f, 90f, 0f)) };
         mb.With(ModelBuilder.At(Vector3.Zero, new Vector3(0f, 90f, 0f)), m =>
@@ -147,7 +158,10 @@ internal static class VehicleModels
     }
 
     /// <summary>A soft pool of light on the surface under a hovering vehicle: bright in the middle, fading out at the rim.</summary>
-    public static Mesh GlowPool(float halfLength, float halfWidth, Color glow)
+    public static Mesh GlowPool(float halfLength, float halfWidth, Color glow) =>
+        SharedMeshes.Get(("GlowPool", halfLength, halfWidth, glow), static k => MakeGlowPool(k.halfLength, k.halfWidth, k.glow));
+
+    private static Mesh MakeGlowPool(float halfLength, float halfWidth, Color glow)
     {
         var mb = new ModelBuilder { Unlit = true };
         var centre = new Vector3(0f, 0.06f, 0f);
