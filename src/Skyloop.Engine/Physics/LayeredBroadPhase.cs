@@ -23,10 +23,14 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private const int Untagged = 32;
     private const int Groups = 33;
     private const int NullProxy = -1;
+    /// <summary>Number of trees: a solid and a trigger one per layer, and per loose group.</summary>
+    public const int TreeCount = 2 * Groups;
 
     private readonly ProxyIds _ids = new();
     // Trees hold each shape's id.
-    private readonly DynamicTree<int>?[] _trees = new DynamicTree<int>?[2 * Groups];
+    private readonly DynamicTree<int>?[] _trees = new DynamicTree<int>?[TreeCount];
+    // Bumped whenever a tree's set of fat boxes changes (a shape filed, removed or re-filed).
+    private readonly int[] _stamps = new int[TreeCount];
     private readonly Func<int, uint> _layerMeets;
     private readonly Func<Fixture, int> _layerOf;
     private readonly BroadPhaseQueryCallback _pairCallback;
@@ -48,7 +52,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private int _queryProxyId;
     private Body? _queryBody;
     private DynamicTree<int>? _queryTree;
-    private QueryReportFixtureDelegate? _lookupReport;
+    private LayerQueryCache? _fill;
+    private int _fillTree;
+    private readonly BroadPhaseQueryCallback _fillCallback;
     private BroadPhaseQueryCallback? _queryReport;
     private BroadPhaseRayCastCallback? _rayReport;
     private float _rayValue;
@@ -62,6 +68,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         _pairCallback = OnPairCandidate;
         _queryCallback = OnQueryCandidate;
         _rayCallback = OnRayCandidate;
+        _fillCallback = OnFill;
         Array.Fill(_tree, -1);
     }
 
@@ -88,6 +95,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         var tree = _trees[group] ??= new DynamicTree<int>();
         int tid = tree.AddProxy(ref proxy.AABB);
         tree.SetUserData(tid, proxyId);
+        _stamps[group]++;
         _tree[proxyId] = group;
         _treeId[proxyId] = tid;
     }
@@ -97,7 +105,11 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         UnBufferMove(proxyId);
         --_proxyCount;
         int group = _tree[proxyId];
-        if (group >= 0) _trees[group]!.RemoveProxy(_treeId[proxyId]);
+        if (group >= 0)
+        {
+            _trees[group]!.RemoveProxy(_treeId[proxyId]);
+            _stamps[group]++;
+        }
         _tree[proxyId] = -1;
         _proxies[proxyId] = default;
         _ids.Remove(proxyId);
@@ -107,7 +119,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     {
         int group = _tree[proxyId];
         if (group < 0) return;
-        if (_trees[group]!.MoveProxy(_treeId[proxyId], ref aabb, displacement)) BufferMove(proxyId);
+        if (!_trees[group]!.MoveProxy(_treeId[proxyId], ref aabb, displacement)) return;
+        _stamps[group]++;
+        BufferMove(proxyId);
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
@@ -201,22 +215,57 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         }
     }
 
-    /// <summary>Reports each shape on a layer in <paramref name="layers"/> (triggers included) whose fat box overlaps <paramref name="aabb"/>.</summary>
-    public void QueryLayers(uint layers, QueryReportFixtureDelegate report, ref AABB aabb)
+    /// <summary>
+    /// Reports each shape on a layer in <paramref name="layers"/> (triggers included) whose fat box
+    /// overlaps <paramref name="aabb"/>, in the order a query of each tree would. The caller's
+    /// <paramref name="cache"/> keeps what a wider box found in each tree; while the box stays inside
+    /// it and that tree has not changed, the shapes are picked from the kept list instead of the tree.
+    /// </summary>
+    public void QueryLayers(uint layers, QueryReportFixtureDelegate report, ref AABB aabb, LayerQueryCache cache)
     {
-        _lookupReport = report;
+        if (cache.Layers != layers || !cache.Reach.Contains(ref aabb))
+        {
+            cache.Layers = layers;
+            cache.Reach = new AABB(aabb.LowerBound - LayerQueryCache.Margin, aabb.UpperBound + LayerQueryCache.Margin);
+            Array.Fill(cache.Stamps, -1);
+        }
         for (int g = 0; g < 32; g++)
         {
             if ((layers & (1u << g)) == 0) continue;
             for (int k = g; k < _trees.Length; k += Groups)
             {
                 if (_trees[k] is not { } tree) continue;
-                _queryTree = tree;
-                tree.Query(_queryCallback, ref aabb);
+                if (cache.Stamps[k] != _stamps[k]) Refill(cache, k, tree);
+                var ids = cache.Ids[k]!;
+                for (int i = 0, n = cache.Counts[k]; i < n; i++)
+                {
+                    int tid = ids[i];
+                    tree.GetFatAABB(tid, out var fat);
+                    if (AABB.TestOverlap(ref fat, ref aabb) && !report(_proxies[tree.GetUserData(tid)].Fixture)) return;
+                }
             }
         }
-        _queryTree = null;
-        _lookupReport = null;
+    }
+
+    private void Refill(LayerQueryCache cache, int k, DynamicTree<int> tree)
+    {
+        _fill = cache;
+        _fillTree = k;
+        cache.Counts[k] = 0;
+        cache.Ids[k] ??= new int[16];
+        tree.Query(_fillCallback, ref cache.Reach);
+        cache.Stamps[k] = _stamps[k];
+        _fill = null;
+    }
+
+    private bool OnFill(int treeId)
+    {
+        var cache = _fill!;
+        ref var ids = ref cache.Ids[_fillTree];
+        ref int count = ref cache.Counts[_fillTree];
+        if (count == ids!.Length) Array.Resize(ref ids, ids.Length * 2);
+        ids[count++] = treeId;
+        return true;
     }
 
     private bool OnPairCandidate(int treeId)
@@ -233,7 +282,6 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private bool OnQueryCandidate(int treeId)
     {
         int id = _queryTree!.GetUserData(treeId);
-        if (_lookupReport != null) return _lookupReport(_proxies[id].Fixture);
         if (_queryReport!(id)) return true;
         _queryReport = null; // the caller asked to stop
         return false;

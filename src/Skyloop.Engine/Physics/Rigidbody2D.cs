@@ -52,6 +52,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Forces and torque added since the last step (Aether keeps its own sum; the continuous guard predicts with ours).</summary>
     internal Vector2 PendingForce;
     internal float PendingTorque;
+    /// <summary>What the step look-ups found around this body, kept while it stays near.</summary>
+    internal LayerQueryCache? LookupCache;
     private Vector3 _seenPosition;
     private Quaternion _seenRotation;
     private bool _writeBack;
@@ -390,6 +392,7 @@ public sealed class Rigidbody2D : Component
         _hasMoveTarget = _hasRotationTarget = false;
         PendingForce = Vector2.Zero;
         PendingTorque = 0f;
+        LookupCache = null;
     }
 
     private bool TakesForces => Body != null && _bodyType == RigidbodyType2D.Dynamic;

@@ -90,7 +90,7 @@ internal sealed class StepLookups
             if (dynamic && Gather(rb, body, dt, gravity, out var box))
             {
                 _body = body;
-                _physics.BroadPhase.QueryLayers(_meets, _onCandidate, ref box);
+                _physics.BroadPhase.QueryLayers(_meets, _onCandidate, ref box, rb.LookupCache ??= new LayerQueryCache(LayeredBroadPhase.TreeCount));
             }
             bool bullet = _guarding && _dives;
             if (body.IsBullet != bullet) body.IsBullet = bullet;

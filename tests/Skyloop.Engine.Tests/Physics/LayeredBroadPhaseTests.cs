@@ -161,10 +161,48 @@ public class LayeredBroadPhaseTests
             {
                 seen.Add(f);
                 return true;
-            }, ref box);
+            }, ref box, new LayerQueryCache(LayeredBroadPhase.TreeCount));
             Assert.Equal(expected.OrderBy(f => f.GetHashCode()), seen.OrderBy(f => f.GetHashCode()));
             if (layers != 0) Assert.NotEmpty(seen);
         }
+    }
+
+    [Fact]
+    public void KeptLookUpsMatchFreshOnesWhileShapesMoveComeAndGo()
+    {
+        var (world, bodies) = Build(new LayeredBroadPhase(Meets, LayerOf));
+        var layered = (LayeredBroadPhase)world.ContactManager.BroadPhase;
+        var kept = new LayerQueryCache(LayeredBroadPhase.TreeCount);
+        var ground = world.BodyList[0];
+        var added = new List<Fixture>();
+        for (int step = 0; step < 300; step++)
+        {
+            foreach (var b in bodies) b.ApplyForce(new AVec(8f, 0f));
+            world.Step(1f / 60f);
+            // Shapes come and go near the look-up, as track parts are laid and taken away.
+            if (step % 40 == 10)
+            {
+                var f = new Fixture(new CircleShape(0.5f, 0f) { Position = bodies[0].Position + new AVec(1f, 0f) }) { Tag = Ground, IsSensor = step % 80 == 10 };
+                ground.Add(f);
+                added.Add(f);
+            }
+            if (step % 40 == 30 && added.Count > 0) { ground.Remove(added[0]); added.RemoveAt(0); }
+            var p = bodies[0].Position;
+            var box = new AABB(p - new AVec(1.5f, 1f), p + new AVec(1.5f, 1f + (step % 7) * 0.1f));
+            uint layers = step % 50 < 45 ? ~(1u << Racer) : uint.MaxValue;
+            Assert.Equal(Look(layered, layers, box, new LayerQueryCache(LayeredBroadPhase.TreeCount)), Look(layered, layers, box, kept));
+        }
+    }
+
+    private static List<Fixture> Look(LayeredBroadPhase broadPhase, uint layers, AABB box, LayerQueryCache cache)
+    {
+        var seen = new List<Fixture>();
+        broadPhase.QueryLayers(layers, f =>
+        {
+            seen.Add(f);
+            return true;
+        }, ref box, cache);
+        return seen;
     }
 
     [Fact]
