@@ -5,7 +5,8 @@ namespace Skyloop.Game;
 /// <summary>
 /// Poses a <see cref="RiderRig"/> every frame from its animator's state, cross-fading between the
 /// previous and the current state as the animator reports it. Without an animator the rig holds a
-/// board-riding stance with a slight sway.
+/// board-riding stance with a slight sway. Standing idle, the rider plays one idle variant a cycle,
+/// picked by its <see cref="idle_SMachine"/> each time the idle comes round.
 /// </summary>
 [DrawnOnly]
 public class RiderPose : Component
@@ -20,11 +21,23 @@ public class RiderPose : Component
     public Animator? animator;
     /// <summary>Phase offset, so riders side by side do not move in step.</summary>
     public float phase;
+    /// <summary>Picks the idle variant (optional: without it the plain idle plays).</summary>
+    public idle_SMachine? idle;
+    /// <summary>For a rider without an animator: whether it stands idle now (the player's board rider on the menu).</summary>
+    public Func<bool>? idleWhen;
+    /// <summary>Seconds of one idle variant for a rider without an animator (the idle state's length otherwise).</summary>
+    public const float IdleCycle = 2.8f;
+
+    private float _idleStart = -1f;
+    private float _idleWeight;
+    private int _idleLoop = -1;
+    private bool _wasIdle;
 
     public override void Awake()
     {
         rig ??= GetComponent<RiderRig>();
         animator ??= GetComponent<Animator>();
+        idle ??= GetComponent<idle_SMachine>();
     }
 
     private Renderer? _shown;
@@ -38,16 +51,47 @@ public class RiderPose : Component
         float t = Time.time + phase;
         if (animator == null || !animator.isActiveAndEnabled)
         {
-            rig.Apply(Ride(t));
+            rig.Apply(BoardPose(t));
             return;
         }
-        var current = PoseOf(animator.currentStateName, animator.normalizedTime, t);
+        int variant = WatchAnimatorIdle();
+        var current = PoseOf(animator.currentStateName, animator.normalizedTime, t, variant);
         if (animator.isInTransition)
         {
-            var previous = PoseOf(animator.previousStateName, animator.normalizedTime, t);
+            var previous = PoseOf(animator.previousStateName, animator.normalizedTime, t, variant);
             current = RiderRig.Pose.Lerp(previous, current, animator.transitionProgress);
         }
         rig.Apply(current);
+    }
+
+    /// <summary>The board stance, easing into and out of idle variants while the rider stands idle.</summary>
+    private RiderRig.Pose BoardPose(float t)
+    {
+        var ride = Ride(t);
+        bool idleNow = idleWhen?.Invoke() == true;
+        float now = Time.unscaledTime;
+        if (idleNow && (_idleStart < 0f || now - _idleStart >= IdleCycle))
+        {
+            _idleStart = now;
+            idle?.OnStateMachineEnter(null);
+        }
+        else if (!idleNow) _idleStart = -1f;
+        _idleWeight = Mathf.MoveTowards(_idleWeight, idleNow ? 1f : 0f, Time.unscaledDeltaTime * 4f);
+        if (_idleWeight <= 0f) return ride;
+        float u = _idleStart < 0f ? 1f : (now - _idleStart) / IdleCycle;
+        var gesture = IdleVariant(ride, idle?.current ?? 0, u, t);
+        return RiderRig.Pose.Lerp(ride, gesture, _idleWeight);
+    }
+
+    /// <summary>Each time the animator enters its idle, or the idle comes round again, a new variant is picked.</summary>
+    private int WatchAnimatorIdle()
+    {
+        bool isIdle = animator!.currentStateName == IdleState;
+        int loop = (int)MathF.Floor(animator.normalizedTime);
+        if (isIdle && (!_wasIdle || loop != _idleLoop)) idle?.OnStateMachineEnter(animator);
+        _wasIdle = isIdle;
+        _idleLoop = isIdle ? loop : -1;
+        return animator.HasParameter(idle_SMachine.IdleParameter) ? animator.GetInteger(idle_SMachine.IdleParameter) : 0;
     }
 
     /// <summary>The rider's animator contract: the parameters the rider animation sets and the states they lead to.</summary>
@@ -60,6 +104,7 @@ public class RiderPose : Component
         c.AddParameter("isMidAir", AnimatorControllerParameterType.Bool);
         c.AddParameter("isReverseRunning", AnimatorControllerParameterType.Bool);
         c.AddParameter("RunSpeed", AnimatorControllerParameterType.Float);
+        c.AddParameter(idle_SMachine.IdleParameter, AnimatorControllerParameterType.Int);
         c.AddState(IdleState, 2.4f);
         c.AddState(ReadyState, 1.6f);
         // One stride at RunSpeed 1 takes 0.3 s; RunSpeed is |speed| / 80, so pace follows the ground speed.
@@ -83,14 +128,65 @@ public class RiderPose : Component
     }
 
     /// <summary>The pose of <paramref name="state"/> at its normalized time; <paramref name="t"/> drives idle motion.</summary>
-    public static RiderRig.Pose PoseOf(string state, float normalizedTime, float t) => state switch
+    public static RiderRig.Pose PoseOf(string state, float normalizedTime, float t, int idleVariant = 0) => state switch
     {
         ReadyState => Ready(t),
         RunState => Run(normalizedTime, 1f),
         ReverseRunState => Run(-normalizedTime, -1f),
         AirState => Air(t),
-        _ => Idle(t),
+        _ => IdleVariant(Idle(t), idleVariant, normalizedTime - MathF.Floor(normalizedTime), t),
     };
+
+    /// <summary>
+    /// One idle variant laid over <paramref name="rest"/> at <paramref name="u"/> (0 to 1) through its
+    /// cycle: it eases in, holds with its own motion and eases back out, so one variant hands over to
+    /// the next at the rest pose. 0 is the rest pose itself.
+    /// </summary>
+    public static RiderRig.Pose IdleVariant(in RiderRig.Pose rest, int variant, float u, float t)
+    {
+        float k = Smooth(u / 0.22f) * Smooth((1f - u) / 0.22f);
+        if (k <= 0f) return rest;
+        var g = rest;
+        switch (variant)
+        {
+            case 1: // looks up at the sky, arms loose
+                g.head = -24f + 4f * MathF.Sin(t * 1.3f); g.torso = rest.torso - 6f;
+                g.upperArmL = 12f; g.foreArmL = 14f; g.upperArmR = -8f; g.foreArmR = 16f;
+                break;
+            case 2: // a long stretch, arms overhead, up on its toes
+                g.upperArmL = 168f; g.foreArmL = 8f; g.upperArmR = 172f; g.foreArmR = 6f;
+                g.torso = rest.torso - 10f; g.head = -12f; g.hipDrop = rest.hipDrop - 0.03f;
+                break;
+            case 3: // waves at the player
+                g.upperArmR = 150f; g.foreArmR = 40f + 35f * MathF.Sin(t * 11f);
+                g.upperArmL = 10f; g.foreArmL = 20f; g.head = -6f; g.torso = rest.torso - 3f;
+                break;
+            case 4: // bounces on its knees, ready to go
+                float bounce = MathF.Abs(MathF.Sin(t * 5.5f));
+                g.hipDrop = rest.hipDrop + 0.06f + 0.08f * bounce;
+                g.thighL = rest.thighL + 18f + 16f * bounce; g.shinL = rest.shinL - 20f - 24f * bounce;
+                g.thighR = rest.thighR + 18f + 16f * bounce; g.shinR = rest.shinR - 20f - 24f * bounce;
+                g.upperArmL = 40f; g.foreArmL = 50f; g.upperArmR = 30f; g.foreArmR = 55f; g.torso = rest.torso - 12f;
+                break;
+            case 5: // folds its arms and taps a foot
+                g.upperArmL = 22f; g.foreArmL = 105f; g.upperArmR = 18f; g.foreArmR = 110f;
+                g.head = 6f * MathF.Sin(t * 6f); g.thighL = rest.thighL + 10f * MathF.Max(0f, MathF.Sin(t * 8f));
+                break;
+            case 6: // shades its eyes and peers down the track
+                g.upperArmR = 125f; g.foreArmR = 115f; g.upperArmL = -12f; g.foreArmL = 20f;
+                g.torso = rest.torso + 14f; g.head = 4f * MathF.Sin(t * 0.8f);
+                break;
+            default:
+                return rest;
+        }
+        return RiderRig.Pose.Lerp(rest, g, k);
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Mathf.Clamp01(x);
+        return x * x * (3f - 2f * x);
+    }
 
     public static RiderRig.Pose Idle(float t)
     {

@@ -71,6 +71,12 @@ internal sealed class VehicleDresser
                     var rider = RiderModel.Build(_scene, upright.transform, 0.4f, 0.62f, RiderModel.Default, suit, _paint, body.gameObject.layer);
                     var pose = rider.gameObject.AddComponent<RiderPose>();
                     pose.phase = GameRandom.value * 10f;
+                    // The player's board rider fidgets on the menu before a run.
+                    if (root.GetComponent<Car>() is { } car)
+                    {
+                        pose.idle = rider.gameObject.AddComponent<idle_SMachine>();
+                        pose.idleWhen = () => car._gameState == Car.GAMESTATE.MAINMENU && !GameData.isStarted;
+                    }
                     int first = suitRenderers.Count;
                     Collect(rider.gameObject, suit, suitRenderers);
                     blob = body.gameObject.AddComponent<Blob_RandomColor>();
@@ -161,6 +167,7 @@ internal sealed class VehicleDresser
         animator.runtimeAnimatorController = _riderController;
         var pose = rig.gameObject.AddComponent<RiderPose>();
         pose.animator = animator;
+        pose.idle = rig.gameObject.AddComponent<idle_SMachine>();
         Collect(rig.gameObject, suit, suitRenderers);
         var person = root.GetComponent<PersonAnim>() ?? root.AddComponent<PersonAnim>();
         person.anim = animator;
