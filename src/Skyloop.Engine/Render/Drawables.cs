@@ -89,6 +89,7 @@ public sealed class Drawables
     /// <summary>Takes the main camera's view; the scene calls it after the late-frame step.</summary>
     internal void TakeView(Scene scene)
     {
+        if (!Drawn) return; // no verdict is ever asked of a view nobody draws
         _camera = MainCamera();
         hasView = _camera != null;
         if (hasView) view = ViewVolume.Of(_camera!);

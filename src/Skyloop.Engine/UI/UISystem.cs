@@ -10,6 +10,7 @@ internal sealed class UISystem
     private UIDrawItem[] _items = new UIDrawItem[128];
     private int _count;
     private float _screenHeight;
+    private bool _drawn = true;
 
     /// <summary>The unusable screen size has been reported once for this scene.</summary>
     public bool warnedScreenSize;
@@ -39,6 +40,7 @@ internal sealed class UISystem
         Array.Clear(_items, 0, _count);
         _count = 0;
         _screenHeight = UIScreen.Size(scene).Y;
+        _drawn = scene.Drawn;
 
         _passes.Clear();
         for (int i = 0; i < _canvases.Count; i++)
@@ -142,7 +144,8 @@ internal sealed class UISystem
             if (grid != null && grid.enabled) grid.Arrange(rt);
 
             bool hideOwn = mask is Mask { showMaskGraphic: false } && mask.enabled;
-            if (graphic != null && graphic.enabled && !hideOwn) Emit(graphic, rt, in ctx);
+            // Nobody draws the list of a scene nobody draws: there only what can catch the pointer is listed.
+            if (graphic != null && graphic.enabled && !hideOwn && (_drawn || (graphic.raycastTarget && ctx.blocks))) Emit(graphic, rt, in ctx);
 
             if (mask != null && mask.enabled)
             {

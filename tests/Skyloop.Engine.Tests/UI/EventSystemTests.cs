@@ -50,10 +50,12 @@ public class EventSystemTests
         Assert.Equal(3, count);
     }
 
-    [Fact]
-    public void TopMostTargetWinsUnlessItsGroupLetsThePointerThrough()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TopMostTargetWinsUnlessItsGroupLetsThePointerThrough(bool drawn)
     {
-        var ui = new UIHarness();
+        var ui = new UIHarness(drawn: drawn);
         var below = ui.Add<Image>("below", null, new Vector2(400f, 400f)).gameObject.AddComponent<PointerProbe>();
         var above = ui.Add<Image>("above", null, new Vector2(200f, 200f)).gameObject.AddComponent<PointerProbe>();
         var other = new GameObject("Overlay", ui.Scene).AddComponent<Canvas>();
@@ -76,10 +78,12 @@ public class EventSystemTests
         Assert.True(ui.Events.IsPointerOverUI);
     }
 
-    [Fact]
-    public void FullScreenTouchAreaReportsPressAndReleaseUnderLabelsButNotUnderButtons()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FullScreenTouchAreaReportsPressAndReleaseUnderLabelsButNotUnderButtons(bool drawn)
     {
-        var ui = new UIHarness();
+        var ui = new UIHarness(drawn: drawn);
         var area = RectTransform.Create("touch_Detector", ui.Root);
         area.StretchToParent();
         area.gameObject.AddComponent<Image>().color = Color.clear; // invisible, still hit

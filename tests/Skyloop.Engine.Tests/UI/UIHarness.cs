@@ -9,9 +9,10 @@ internal sealed class UIHarness
     public readonly EventSystem Events;
     public readonly Canvas Canvas;
 
-    public UIHarness(float width = 1080f, float height = 1920f)
+    /// <param name="drawn">False: a scene nobody draws, as headless runs make (the hit test must not change).</param>
+    public UIHarness(float width = 1080f, float height = 1920f, bool drawn = true)
     {
-        Scene = new Scene("ui");
+        Scene = new Scene("ui") { Drawn = drawn };
         Scene.Input.screenSize = new Vector2(width, height);
         Events = new GameObject("EventSystem", Scene).AddComponent<EventSystem>();
         Canvas = new GameObject("Canvas", Scene).AddComponent<Canvas>();
