@@ -32,7 +32,6 @@ public abstract class Collider2D : Component
     internal List<Fixture> Fixtures = new();
     internal Vector3 SeenPosition;
     internal Quaternion SeenRotation;
-    internal int SeenStamp = -1;
 
     // The body and fixtures of a collider on its own body, kept when it is switched off so that
     // switching it back on (track parts are recycled all run long) reuses them instead of rebuilding.

@@ -55,6 +55,7 @@ internal sealed class ContactTracker
     }
 
     private readonly List<Entry> _entries = new();
+    private ulong[] _order = new ulong[64];
     private List<Pair> _previous = new();
     private List<Pair> _current = new();
     private readonly List<Event> _events = new();
@@ -141,7 +142,7 @@ internal sealed class ContactTracker
                 Trigger = false,
             });
         }
-        CollectionsMarshal.AsSpan(_entries).Sort();
+        SortEntries();
 
         for (int i = 0; i < _entries.Count;)
         {
@@ -151,6 +152,30 @@ internal sealed class ContactTracker
             _current.Add(new Pair { Key = e.Key, A = e.A, B = e.B, Trigger = e.Trigger, First = i, Count = j - i });
             i = j;
         }
+    }
+
+    /// <summary>
+    /// By key, then by arrival. While ids and the count fit, each entry's order is packed into one
+    /// number (low id, high id, arrival) and the entries are sorted along those numbers, which is
+    /// the same order and far cheaper than comparing the entries themselves.
+    /// </summary>
+    private void SortEntries()
+    {
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        if (entries.Length < 2) return;
+        if (_order.Length < entries.Length) _order = new ulong[Math.Max(entries.Length, _order.Length * 2)];
+        var order = _order.AsSpan(0, entries.Length);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ulong key = entries[i].Key, low = key >> 32, high = key & 0xFFFFFFFF;
+            if (low >= 1u << 24 || high >= 1u << 24 || (uint)entries[i].Seq > ushort.MaxValue)
+            {
+                entries.Sort();
+                return;
+            }
+            order[i] = (low << 40) | (high << 16) | (uint)entries[i].Seq;
+        }
+        order.Sort(entries);
     }
 
     private void Compare()

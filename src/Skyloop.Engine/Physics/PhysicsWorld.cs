@@ -16,7 +16,10 @@ public sealed class PhysicsWorld
 {
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
-    private readonly List<Collider2D> _ownBodyColliders = new();
+    // Colliders on bodies of their own, in the order they came, with the transform stamp each last
+    // followed: the per-step check reads this array and each transform's stamp, nothing more.
+    private Follower[] _followers = new Follower[64];
+    private int _followerCount;
     private readonly List<Component> _deferred = new();
     private readonly List<Component> _deferredNow = new();
     private readonly List<Shape> _shapeScratch = new();
@@ -159,7 +162,14 @@ public sealed class PhysicsWorld
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
 
-        foreach (var c in _ownBodyColliders) FollowTransform(c);
+        for (int i = 0; i < _followerCount; i++)
+        {
+            ref var f = ref _followers[i];
+            int stamp = f.Transform.ChangeStamp;
+            if (stamp == f.Seen) continue;
+            f.Seen = stamp;
+            FollowTransform(f.Collider);
+        }
         var g = _gravity.ToAether();
         foreach (var rb in _bodies) rb.BeforeStep(dt, g);
         // Triggers see the positions the step starts from, as Aether's own contacts do.
@@ -335,9 +345,9 @@ public sealed class PhysicsWorld
             c.OwnsBody = true;
             c.SeenPosition = p;
             c.SeenRotation = t.rotation;
-            c.SeenStamp = t.ChangeStamp;
             if (spare == null) c.CreateFixtures(frame, _shapeScratch);
-            _ownBodyColliders.Add(c);
+            if (_followerCount == _followers.Length) Array.Resize(ref _followers, _followers.Length * 2);
+            _followers[_followerCount++] = new Follower { Collider = c, Transform = t, Seen = t.ChangeStamp };
         }
     }
 
@@ -352,7 +362,7 @@ public sealed class PhysicsWorld
                 World.Remove(c.Body);
             }
             else c.Fixtures.Clear();
-            _ownBodyColliders.Remove(c);
+            RemoveFollower(c);
         }
         else
         {
@@ -398,14 +408,30 @@ public sealed class PhysicsWorld
         list.Clear();
     }
 
-    /// <summary>A collider on its own static body follows its object when code moves it.</summary>
+    private struct Follower
+    {
+        public Transform Transform;
+        public int Seen;
+        public Collider2D Collider;
+    }
+
+    private void RemoveFollower(Collider2D c)
+    {
+        for (int i = 0; i < _followerCount; i++)
+        {
+            if (_followers[i].Collider != c) continue;
+            Array.Copy(_followers, i + 1, _followers, i, _followerCount - i - 1);
+            _followers[--_followerCount] = default;
+            return;
+        }
+    }
+
+    /// <summary>A collider on its own static body follows its object when code moves it (its transform's stamp moved on).</summary>
     private static void FollowTransform(Collider2D c)
     {
         var t = c.transform;
-        if (t.ChangeStamp == c.SeenStamp) return;
         var p = t.position;
         var q = t.rotation;
-        c.SeenStamp = t.ChangeStamp;
         if (p == c.SeenPosition && q == c.SeenRotation) return;
         var at = new AVec(p.X, p.Y);
         // Sensor pairs never become Aether contacts (the filter refuses them), so a moving trigger
