@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Skyloop.Engine.Diagnostics;
 using Skyloop.Engine.Input;
 using Skyloop.Engine.Audio;
@@ -83,7 +84,8 @@ public sealed class Scene
     {
         int i = StateSlot<T>.Index;
         var states = _states;
-        if ((uint)i < (uint)states.Length && states[i] is T found) return found;
+        // Slot i only ever holds a T (MakeState fills it), so no type test is needed on this hot path.
+        if ((uint)i < (uint)states.Length && states[i] is { } found) return Unsafe.As<T>(found);
         return MakeState<T>(i);
     }
 
