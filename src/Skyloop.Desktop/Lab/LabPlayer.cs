@@ -48,6 +48,12 @@ public sealed class LabPlayer
 
     public PlayerResult Result { get; }
 
+    /// <summary>The player's skill profile, drawn when the player is made.</summary>
+    public SkillProfile Profile => _skill.Profile;
+
+    /// <summary>The player's own data folder, as a device keeps one install's files.</summary>
+    public string DataDir => _dataDir;
+
     /// <summary>Where the lab's own lines go (each launch's game log stays in its data folder).</summary>
     public Logger LabLog { get; init; } = Logger.ConsoleOnly;
 

@@ -20,6 +20,13 @@ public static class LabRunner
         var live = new LabPlayer?[jobs.Length];
         var labLog = Log.ForNewScenes;
         string tempRoot = Path.Combine(Path.GetTempPath(), $"skyloop-lab-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var labPlayers = new LabPlayer[jobs.Length];
+        for (int j = 0; j < jobs.Length; j++)
+        {
+            var (variant, path, player) = jobs[j];
+            labPlayers[j] = new LabPlayer(plan, player, path, Path.Combine(tempRoot, $"{variant}-{player:D6}")) { LabLog = labLog };
+        }
+        var order = StartOrder(labPlayers);
         int next = -1, done = 0;
         Exception? failure = null;
 
@@ -27,13 +34,13 @@ public static class LabRunner
         {
             while (Volatile.Read(ref failure) == null)
             {
-                int j = Interlocked.Increment(ref next);
-                if (j >= jobs.Length) return;
-                var (variant, path, player) = jobs[j];
-                string dir = Path.Combine(tempRoot, $"{variant}-{player:D6}");
+                int k = Interlocked.Increment(ref next);
+                if (k >= order.Length) return;
+                int j = order[k];
+                var lp = labPlayers[j];
+                string dir = lp.DataDir;
                 try
                 {
-                    var lp = new LabPlayer(plan, player, path, dir) { LabLog = labLog };
                     Volatile.Write(ref live[j], lp);
                     results[j] = lp.Play();
                 }
@@ -65,6 +72,14 @@ public static class LabRunner
             data.Variant(jobs[j].variant).Add(results[j]);
         return new Outcome(data, wall.Elapsed.TotalSeconds);
     }
+
+    /// <summary>
+    /// The order the workers take players in: quick reactions first. Those players survive longer
+    /// runs and take about twice a novice's time, so started last they would keep a few workers
+    /// busy after the rest had finished. Results stay in player order whatever the start order.
+    /// </summary>
+    internal static int[] StartOrder(IReadOnlyList<LabPlayer> players) =>
+        Enumerable.Range(0, players.Count).OrderBy(j => players[j].Profile.ReactionFrames).ThenBy(j => j).ToArray();
 
     private static double SimulatedSeconds(LabPlayer?[] live, PlayerResult[] results)
     {

@@ -54,6 +54,19 @@ public class LabPlanTests
         Assert.NotEqual(LabRandom.SeedFor(1, 7), LabRandom.SeedFor(2, 7));
     }
 
+    [Fact]
+    public void QuickerPlayersStartFirstAndEqualOnesKeepTheirNumbers()
+    {
+        var plan = new LabPlan { Players = 40 };
+        var players = Enumerable.Range(0, 40).Select(p => new LabPlayer(plan, p, "settings.xml", "unused")).ToList();
+        var order = LabRunner.StartOrder(players);
+        Assert.Equal(Enumerable.Range(0, 40), order.OrderBy(j => j));
+        var frames = order.Select(j => players[j].Profile.ReactionFrames).ToList();
+        Assert.Equal(frames.Order(), frames);
+        Assert.Contains(SkillProfile.Expert, players.Select(p => p.Profile));
+        foreach (var same in order.GroupBy(j => players[j].Profile)) Assert.Equal(same.Order(), same);
+    }
+
     [Theory]
     [InlineData("--players", "0")]
     [InlineData("--hours-between", "-1")]
