@@ -31,7 +31,8 @@ public sealed class Transform
     }
     public Transform root => _parent == null ? this : _parent.root;
     public int childCount => _children.Count;
-    public IReadOnlyList<Transform> children => _children;
+    /// <summary>The children in order; a foreach over them allocates nothing (scene builds walk thousands).</summary>
+    public ChildList children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
     // Component lookups through the transform, as game code commonly reaches them.
@@ -256,4 +257,18 @@ public sealed class Transform
         }
         _dirty = false;
     }
+}
+
+/// <summary>A transform's children, read-only, with an enumerator that is not boxed by foreach.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }
