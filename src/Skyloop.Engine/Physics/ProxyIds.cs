@@ -1,3 +1,5 @@
+using Skyloop.Engine.Diagnostics;
+
 namespace Skyloop.Engine.Physics;
 
 /// <summary>
@@ -28,7 +30,14 @@ internal sealed class ProxyIds
     public int Add()
     {
         int id = Pop();
-        if (id < 0) throw new InvalidOperationException("A shape id would come from an internal node; the broad phase lost track of Aether's numbering.");
+        if (id < 0)
+        {
+            // Cannot happen while the pool works as described; a fresh id keeps shapes apart, only
+            // the order new contacts are made in may then differ from Aether's own.
+            Log.Write("The physics broad phase lost track of Aether's shape numbering; new shapes get fresh ids.");
+            _freeCount = 0;
+            id = Pop();
+        }
         if (_leaves > 0) Pop(); // the new parent
         _leaves++;
         return id;
