@@ -80,10 +80,26 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            Refresh();
+            // Followers set a child's world position every frame, each time through this inverse;
+            // it is kept until the pose moves (the few transforms asked get the cache).
+            var cache = _inverse ??= new InverseCache { stamp = _changeStamp - 1 };
+            if (cache.stamp != _changeStamp)
+            {
+                Matrix4x4.Invert(_localToWorld, out cache.matrix);
+                cache.stamp = _changeStamp;
+            }
+            return cache.matrix;
         }
     }
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 matrix;
+        public int stamp;
+    }
+
+    private InverseCache? _inverse;
 
     public Vector3 position
     {

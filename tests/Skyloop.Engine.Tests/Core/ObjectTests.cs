@@ -167,4 +167,33 @@ public class ObjectTests
         Assert.Equal(10f, child.transform.position.X, 4);
         Assert.Equal(90f, child.transform.eulerAngles.Z, 3);
     }
+
+    [Fact]
+    public void TheWorldToLocalInverseFollowsEveryMoveOfTheObjectAndItsAncestors()
+    {
+        var scene = new Scene();
+        var grand = new GameObject("g", scene).transform;
+        var parent = new GameObject("p", scene).transform;
+        var child = new GameObject("c", scene).transform;
+        parent.SetParent(grand, false);
+        child.SetParent(parent, false);
+        var moves = new Action[]
+        {
+            () => parent.localPosition = new Vector3(3f, -2f, 1f),
+            () => grand.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f),
+            () => grand.localScale = new Vector3(2f, 2f, 1f),
+            () => parent.SetLocalPositionAndRotation(new Vector3(-1f, 4f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f)),
+            () => parent.SetParent(null, true),
+            () => { }, // nothing moved: the kept inverse is still the right one
+        };
+        var target = new Vector3(5f, 6f, 7f);
+        foreach (var move in moves)
+        {
+            move();
+            Matrix4x4.Invert(parent.localToWorldMatrix, out var expected);
+            Assert.Equal(expected, parent.worldToLocalMatrix);
+            child.position = target; // through the parent's inverse
+            Assert.True(Vector3.Distance(target, child.position) < 1e-4f);
+        }
+    }
 }
