@@ -137,6 +137,7 @@ public class ParticleSystemTests
             var counts = new List<int>();
             for (int i = 0; i < 120 && ps.gameObject.activeSelf; i++)
             {
+                ps.transform.position = new Vector3(i * 0.3f, 0f, 0f); // a moving emitter, as on a vehicle
                 scene.Tick(1f / 60f);
                 counts.Add(ps.particleCount);
             }

@@ -240,7 +240,7 @@ public sealed partial class ParticleSystem : Component
         if (!(dt > 0f)) return;
         if (Culled())
         {
-            _lastEmitterPosition = transform.position;
+            if (scene.Drawn) _lastEmitterPosition = transform.position;
             return;
         }
         Step(dt);
@@ -295,7 +295,8 @@ public sealed partial class ParticleSystem : Component
         if (_state == PlayState.Paused) return;
         if (_store.Count > 0) Advance(dt);
         if (_state == PlayState.Playing && _emitting) RunEmission(dt);
-        _lastEmitterPosition = transform.position;
+        // Only where new particles are born depends on it, and nobody looks at that in a scene nobody draws.
+        if (scene.Drawn) _lastEmitterPosition = transform.position;
 
         if (_state == PlayState.Playing && !_emitting && _store.Count == 0)
         {
