@@ -21,10 +21,16 @@ public partial class Car
     public static float cameraLetGoDrop = 14f;
     /// <summary>How far below the vehicle a stretch of track still counts as somewhere to land (a descent, not a gap).</summary>
     public static float landingReach = 60f;
+    /// <summary>How far past the last safe ground a revive looks for the track resuming beyond a gap.</summary>
+    public static float gapScanReach = 220f;
+    /// <summary>How far onto the resumed track a vehicle revived beyond a gap is set down.</summary>
+    public static float gapLandingInset = 8f;
     /// <summary>Above the last safe ground a revived vehicle is set down from.</summary>
     public static float reviveLift = 1.2f;
 
     private Coroutine? _recoveryGuard;
+    // Where the vehicle was when it was given up for fallen (NaN: it has not fallen).
+    private float _fellAtX = float.NaN;
 
     /// <summary>Each grounded physics step: remembers an upright stand on both sensors.</summary>
     private void RememberSafeGround()
@@ -49,13 +55,30 @@ public partial class Car
         {
             cam.isFollowing = false;
             hasFallen = true;
+            _fellAtX = transform.position.X;
         }
+    }
+
+    /// <summary>Falling out below the track: remembered where it went, if the camera had not already let it go.</summary>
+    private void MarkFallen()
+    {
+        if (!hasFallen || float.IsNaN(_fellAtX)) _fellAtX = transform.position.X;
+        hasFallen = true;
     }
 
     private bool TrackBelow()
     {
         var at = transform.position;
-        return Physics2D.Raycast(new Vector2(at.X, at.Y), -Vector2.UnitY, landingReach, 1 << TrackAuthoring.TrackLayer);
+        return SolidTrackBelow(new Vector2(at.X, at.Y), landingReach);
+    }
+
+    /// <summary>The track surface under <paramref name="from"/> within <paramref name="depth"/>; coins and other triggers are no ground.</summary>
+    internal static RaycastHit2D SolidTrackBelow(Vector2 from, float depth)
+    {
+        bool triggers = Physics2D.queriesHitTriggers;
+        Physics2D.queriesHitTriggers = false;
+        try { return Physics2D.Raycast(from, -Vector2.UnitY, depth, 1 << TrackAuthoring.TrackLayer); }
+        finally { Physics2D.queriesHitTriggers = triggers; }
     }
 
     /// <summary>Back on the ground after the camera let it go (it landed after all): the camera follows again.</summary>
@@ -72,20 +95,22 @@ public partial class Car
         bool offTrack = hasFallen || transform.position.Y < FallOutHeight + 1f;
         if (offTrack && hasSafeGround)
         {
-            transform.position = lastSafePosition + new Vector3(0f, reviveLift, 0f);
-            transform.eulerAngles = new Vector3(0f, 0f, lastSafeSlope);
+            var (at, slope) = ReviveSpot();
+            transform.position = at + new Vector3(0f, reviveLift, 0f);
+            transform.eulerAngles = new Vector3(0f, 0f, slope);
             if (rb != null)
             {
                 rb.velocity = Vector2.Zero;
                 rb.angularVelocity = 0f;
                 // Set where it is now, not where the physics last had it.
                 rb.position = new Vector2(transform.position.X, transform.position.Y);
-                rb.rotation = lastSafeSlope;
+                rb.rotation = slope;
             }
             if (current_Car_Trigger?.bc != null) current_Car_Trigger.bc.isTrigger = true;
-            local_Rotation = lastSafeSlope < 0f ? lastSafeSlope + 360f : lastSafeSlope;
+            local_Rotation = slope < 0f ? slope + 360f : slope;
         }
         hasFallen = false;
+        _fellAtX = float.NaN;
         if (MainCamFollow is { } cam) cam.isFollowing = true;
 
         // The recovery turns and drops the vehicle: none of that is a flip or a perfect landing.
@@ -93,6 +118,39 @@ public partial class Car
         flipCount = 0;
         if (_recoveryGuard != null) StopCoroutine(_recoveryGuard);
         _recoveryGuard = StartCoroutine(EndRecoveryGuard());
+    }
+
+    /// <summary>
+    /// Where a fallen vehicle is set down: the last safe ground, unless that is the lip of the gap it
+    /// fell into. Standing still there it could only roll back in, so it goes a little way onto the
+    /// track where the gap ends.
+    /// </summary>
+    private (Vector3 at, float slope) ReviveSpot()
+    {
+        var safe = lastSafePosition;
+        float top = safe.Y + 30f;
+        float depth = 30f + landingReach;
+        // The gap it fell into starts between the safe ground and the place it was given up.
+        float gapMustStartBy = float.IsNaN(_fellAtX) ? safe.X + 10f : MathF.Max(_fellAtX, safe.X + 10f);
+        bool inGap = false;
+        for (float x = safe.X + 1f; x <= safe.X + gapScanReach; x += 1f)
+        {
+            var hit = SolidTrackBelow(new Vector2(x, top), depth);
+            if (!hit)
+            {
+                if (!inGap && x > gapMustStartBy) break;
+                inGap = true;
+                continue;
+            }
+            if (!inGap) continue;
+            var land = SolidTrackBelow(new Vector2(x + gapLandingInset, top), depth);
+            if (!land) continue;
+            float slope = MathF.Atan2(-land.normal.X, land.normal.Y) * Mathf.Rad2Deg;
+            if (MathF.Abs(slope) > 40f) continue;
+            var up = new Vector3(land.normal.X, land.normal.Y, 0f) * SceneBuilder.PlayerRig.RideHeight;
+            return (new Vector3(land.point.X, land.point.Y, safe.Z) + up, slope);
+        }
+        return (safe, lastSafeSlope);
     }
 
     private IEnumerator EndRecoveryGuard()
@@ -116,6 +174,7 @@ public partial class Car
     {
         hasSafeGround = false;
         hasFallen = false;
+        _fellAtX = float.NaN;
         _wedgeSince = -1f;
     }
 }

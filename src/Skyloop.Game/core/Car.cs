@@ -341,7 +341,7 @@ public partial class Car : SceneSingleton<Car>
     /// <summary>A vehicle that missed a gap would otherwise fall, and spin, for ever: the run ends as a crash.</summary>
     public void FellOffTrack()
     {
-        hasFallen = true;
+        MarkFallen();
         if (MainCamFollow is { } cam) cam.isFollowing = false;
         if (AudioManager.instance is { } audio) audio.PlayOneShot(audio.clip_Flipped_Gameover);
         CustomHaptic.instance?.Trigger_Heavy();

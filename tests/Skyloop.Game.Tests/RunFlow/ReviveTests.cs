@@ -56,6 +56,43 @@ public sealed class ReviveTests
         Assert.True(GameData.isStarted, "the revive was not wasted by falling again");
     }
 
+    private static RaycastHit2D Ground(float x) => Car.SolidTrackBelow(new Vector2(x, 40f), 120f);
+
+    [Fact]
+    public void A_board_that_fell_into_a_gap_is_revived_where_the_track_resumes_not_at_the_lip()
+    {
+        // A few levels in, where the track has gaps.
+        using var kit = new RunFlowKit(beforeBuild: () => SecurePrefs.SetInt(StoredKeys.currentLevel, 7));
+        DriveAWhile(kit);
+        // The first gap on the track ahead.
+        float from = kit.Car.transform.position.X + 20f, gapStart = float.NaN, gapEnd = float.NaN;
+        for (float x = from; x < from + 1500f && float.IsNaN(gapEnd); x += 0.5f)
+        {
+            bool ground = Ground(x);
+            if (!ground && float.IsNaN(gapStart)) gapStart = x;
+            else if (ground && !float.IsNaN(gapStart)) { if (x - gapStart > 4f) gapEnd = x; else gapStart = float.NaN; }
+        }
+        Assert.False(float.IsNaN(gapEnd), "the track ahead has a gap");
+
+        // Stood last at its lip, then dropped into it.
+        var lip = Ground(gapStart - 1.5f);
+        kit.Held = false;
+        var body = kit.Car.rb!;
+        body.position = new Vector2(gapStart + 2f, lip.point.Y - 20f);
+        body.velocity = new Vector2(8f, -5f);
+        body.rotation = 0f;
+        kit.Car.lastSafePosition = new Vector3(lip.point.X, lip.point.Y + SceneBuilder.PlayerRig.RideHeight, 0f);
+        Assert.True(kit.RunUntil(() => !Camera(kit).isFollowing, 2f), "the camera lets a board in a gap go");
+        Assert.True(kit.RunUntil(() => !GameData.isStarted, 4f), "falling past the track ends the run");
+
+        TakeTheFreeRevive(kit);
+        Assert.True(kit.RunUntil(() => kit.Car.isGrounded && kit.Car.gDetector_isFront && kit.Car.gDetector_isBack, 3f),
+            "the revived board stands on the track");
+        Assert.InRange(kit.Car.transform.position.X, gapEnd, gapEnd + 20f);
+        kit.Run(3f);
+        Assert.True(GameData.isStarted, "the revive was not wasted by rolling back into the gap");
+    }
+
     [Fact]
     public void A_jump_down_onto_a_lower_stretch_of_track_is_followed_all_the_way()
     {
