@@ -270,7 +270,7 @@ public sealed partial class SceneBuilder
     private void BuildPopups(RectTransform root)
     {
         // Low and left, over the track already ridden: the rider and the way ahead stay in view.
-        var level = UiRect("vesk_LevelComplete", root, Centre, new Vector2(-100f, -420f), new Vector2(760f, 240f));
+        var level = UiRect("vesk_LevelComplete", root, Centre, new Vector2(-100f, -470f), new Vector2(760f, 240f));
         UiImage("Ribbon", level, "rounded", Palette.Violet, Centre, Vector2.Zero, new Vector2(760f, 240f));
         UiImage("Star", level, "star", Palette.Gold, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(110f, 110f));
         UiImage("Star2", level, "star", Palette.Gold, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
@@ -281,7 +281,8 @@ public sealed partial class SceneBuilder
         levelPanel.autoDisableTime = 1.8f;
         UI.mainMenu.vesk_LevelComplete = levelPanel;
 
-        var low = UiRect("vesk_Lowfuel", root, Centre, new Vector2(-100f, -200f), new Vector2(600f, 140f));
+        // Below the rider, who sits just under the middle of the screen at any speed.
+        var low = UiRect("vesk_Lowfuel", root, Centre, new Vector2(-100f, -300f), new Vector2(600f, 140f));
         UiImage("Pill", low, "pill", Palette.Red, Centre, Vector2.Zero, new Vector2(600f, 140f));
         UiImage("Icon", low, "fuel", Color.white, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(80f, 80f));
         UiLabel("Label", low, "LOW FUEL!", 70f, Palette.Text, Centre, new Vector2(40f, 0f), new Vector2(460f, 120f), outline: 4f);
