@@ -74,6 +74,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>Where new pairs go, whichever world asked for them (null: the asking world).</summary>
+    public BroadphaseDelegate? PairsTo { get; set; }
+
     /// <summary>Only numbers the shape: Aether sets it right after, with the same box, and it is filed then.</summary>
     public int AddProxy(ref AABB aabb)
     {
@@ -204,6 +207,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         _queryTree = null;
         _queryBody = null;
 
+        callback = PairsTo ?? callback;
         var pairs = _pairs.AsSpan(0, _pairCount);
         pairs.Sort();
         for (int i = 0; i < pairs.Length;)

@@ -43,6 +43,9 @@ public sealed class PhysicsWorld
         Scene = scene;
         BroadPhase = new LayeredBroadPhase(LayerMeets, LayerOf);
         World = new World(BroadPhase) { Gravity = _gravity.ToAether() };
+        Triggers = new World(BroadPhase);
+        // Pairs found through either world are the main world's: the triggers' world only holds bodies.
+        BroadPhase.PairsTo = World.ContactManager.OnBroadphaseCollision;
         World.ContactManager.ContactFilter = ShouldCollide;
         Array.Fill(_layerCollides, uint.MaxValue);
         _contacts = new ContactTracker();
@@ -54,6 +57,17 @@ public sealed class PhysicsWorld
     internal Scene Scene { get; }
     internal World World { get; }
     internal LayeredBroadPhase BroadPhase { get; }
+
+    /// <summary>
+    /// Holds the bodies of trigger colliders without a rigid body (coins, pads, recyclers: most of a
+    /// track's bodies). It is never stepped: such a body never moves by itself, never meets Aether's
+    /// solver and gets no Aether contacts, yet Aether walks every body of the stepped world several
+    /// times a step. Its shapes share the broad phase (same ids, ray casts and look-ups).
+    /// </summary>
+    internal World Triggers { get; }
+    // A trigger shape joined the triggers' world since the last step: the main world would have looked
+    // for new pairs when its step began, as it does after any new shape.
+    private bool _triggerShapesAdded;
 
     /// <summary>
     /// Bytes Aether itself allocated inside its steps: its time of impact builds distance proxies
@@ -175,6 +189,12 @@ public sealed class PhysicsWorld
         // Triggers see the positions the step starts from, as Aether's own contacts do.
         _contacts.BeginStep();
         _lookups.Run(_bodies, dt, _gravity);
+
+        if (_triggerShapesAdded)
+        {
+            _triggerShapesAdded = false;
+            BroadPhase.UpdatePairs(World.ContactManager.OnBroadphaseCollision);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         try
@@ -328,24 +348,29 @@ public sealed class PhysicsWorld
             var p = t.position;
             var frame = ShapeFrame.OwnBody(t);
             var spare = c.TakeSpareBody(frame);
+            var world = c.isTrigger ? Triggers : World;
             if (spare != null)
             {
                 // Set while out of the world, then added: the same state a new body gets.
                 spare.Position = new AVec(p.X, p.Y);
                 spare.Rotation = AetherMath.RollRadians(t.rotation);
-                World.Add(spare);
+                world.Add(spare);
                 c.Body = spare;
             }
             else
             {
-                c.Body = World.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
+                c.Body = world.CreateBody(new AVec(p.X, p.Y), AetherMath.RollRadians(t.rotation), BodyType.Static);
                 c.Body.Tag = c;
                 c.Body.IgnoreCCD = true; // see StepLookups
             }
             c.OwnsBody = true;
             c.SeenPosition = p;
             c.SeenRotation = t.rotation;
-            if (spare == null) c.CreateFixtures(frame, _shapeScratch);
+            if (spare == null)
+            {
+                c.CreateFixtures(frame, _shapeScratch);
+                if (world == Triggers && c.Fixtures.Count > 0) _triggerShapesAdded = true;
+            }
             if (_followerCount == _followers.Length) Array.Resize(ref _followers, _followers.Length * 2);
             _followers[_followerCount++] = new Follower { Collider = c, Transform = t, Seen = t.ChangeStamp };
         }
@@ -356,10 +381,10 @@ public sealed class PhysicsWorld
         if (c.Body == null) return;
         if (c.OwnsBody)
         {
-            if (c.Body.World != null)
+            if (c.Body.World is { } world)
             {
                 c.KeepBody();
-                World.Remove(c.Body);
+                world.Remove(c.Body);
             }
             else c.Fixtures.Clear();
             RemoveFollower(c);

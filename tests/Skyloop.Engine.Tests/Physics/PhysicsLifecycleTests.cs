@@ -127,7 +127,7 @@ public class PhysicsLifecycleTests
         go.SetActive(false);
         kit.Run(10);
         Assert.Equal(1f, go.transform.position.X, 3);
-        Assert.Equal(0, kit.Scene.Physics.World.BodyList.Count + 0); // no body left behind
+        Assert.Equal(0, kit.Scene.Physics.World.BodyList.Count + kit.Scene.Physics.Triggers.BodyList.Count); // no body left behind
 
         go.SetActive(true);
         Assert.Equal(new Vector2(1f, 0f), rb.velocity);

@@ -28,6 +28,41 @@ public class TriggerTests
         Assert.Equal(1.4f, box.transform.position.X, 3);
     }
 
+    [Fact]
+    public void StaticTriggerStaysOutOfTheSteppedWorldYetIsMetCastAtAndRecycled()
+    {
+        var kit = new PhysicsKit();
+        var ground = kit.Edge("Ground", -5f, 0f, 5f, 0f);
+        var pad = kit.Object("Pad", 0f, 1.5f);
+        PhysicsKit.Box(pad, 2f, 0.5f, trigger: true);
+        var box = kit.Object("Box", 0f, 4f);
+        kit.Body(box);
+        PhysicsKit.Box(box, 0.5f, 0.5f);
+        var boxLog = box.AddComponent<ContactLog>();
+        kit.Run(1);
+        var physics = kit.Scene.Physics;
+        // Only the falling box's body is stepped; the ground's static edge stays with it.
+        Assert.Equal(2, physics.World.BodyList.Count);
+        Assert.Single(physics.Triggers.BodyList);
+
+        Assert.Equal("Pad", Physics2D.Raycast(new Vector2(0f, 3f), -Vector2.UnitY, 10f).collider!.name);
+        Physics2D.queriesHitTriggers = false;
+        Assert.Same(ground, Physics2D.Raycast(new Vector2(0f, 3f), -Vector2.UnitY, 10f).collider);
+        Physics2D.queriesHitTriggers = true;
+
+        kit.RunUntil(() => box.transform.position.Y < 0.5f);
+        Assert.Equal(1, boxLog.Count("enter"));
+        Assert.Equal(1, boxLog.Count("exit"));
+
+        // Switched off, moved under the resting box and back on: met again.
+        pad.SetActive(false);
+        pad.transform.position = new Vector3(0f, 0.25f, 0f);
+        pad.SetActive(true);
+        kit.Run(3);
+        Assert.Equal(2, boxLog.Count("enter"));
+        Assert.Single(physics.Triggers.BodyList);
+    }
+
     [Theory]
     [InlineData(RigidbodyType2D.Kinematic, false)] // kinematic trigger meets a static trigger
     [InlineData(RigidbodyType2D.Kinematic, true)]  // kinematic trigger meets a kinematic trigger
