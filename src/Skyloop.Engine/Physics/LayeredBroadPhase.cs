@@ -191,11 +191,24 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             GetFatAABB(id, out var fat);
             _queryProxyId = id;
             _queryBody = _proxies[id].Fixture.Body;
+            // A body's step look-up kept what lies around it; while the shape's box is inside and a
+            // tree is unchanged since, its pairs there are picked from that list.
+            var kept = (_queryBody.Tag as Rigidbody2D)?.LookupCache;
+            bool inKept = kept != null && kept.Reach.Contains(ref fat);
             for (int g = 0; g < 32; g++)
             {
                 if ((meets & (1u << g)) == 0 || _trees[g] is not { } tree) continue;
                 _queryTree = tree;
-                tree.Query(_pairCallback, ref fat);
+                if (inKept && (kept!.Layers & (1u << g)) != 0 && kept.Stamps[g] == _stamps[g])
+                {
+                    var ids = kept.Ids[g]!;
+                    for (int i = 0, n = kept.Counts[g]; i < n; i++)
+                    {
+                        tree.GetFatAABB(ids[i], out var other);
+                        if (AABB.TestOverlap(ref other, ref fat)) OnPairCandidate(ids[i]);
+                    }
+                }
+                else tree.Query(_pairCallback, ref fat);
             }
             if (_trees[Untagged] is { } loose)
             {
