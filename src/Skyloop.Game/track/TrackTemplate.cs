@@ -271,7 +271,9 @@ internal sealed class TrackTemplate
         try
         {
             var t = Parse(text, source);
-            if (Parsed.Count < MaxParsed) Parsed.TryAdd((source, text), (t, _notes.ToArray()));
+            // Two launches may parse the same file at once: both take the template stored first, so
+            // every scene of the process builds from (and shares the meshes of) one template.
+            if (Parsed.Count < MaxParsed) t = Parsed.GetOrAdd((source, text), (t, _notes.ToArray())).template;
             return t;
         }
         finally { _notes = null; }

@@ -106,4 +106,28 @@ public class TrackTemplateTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Launches_reading_a_new_file_at_once_all_get_one_template()
+    {
+        var dir = Directory.CreateTempSubdirectory("parts").FullName;
+        try
+        {
+            // A text no other test has read, so every thread starts with nothing stored.
+            File.WriteAllText(Path.Combine(dir, "a.json"),
+                $"{{ \"name\": \"{Guid.NewGuid():N}\", \"sections\": [[[0,0],[100,0],[200,0]]] }}");
+            const int threads = 8;
+            var start = new Barrier(threads);
+            var got = new TrackTemplate[threads];
+            var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                got[i] = TrackTemplate.LoadFolder(dir)[0];
+            })).ToList();
+            workers.ForEach(w => w.Start());
+            workers.ForEach(w => w.Join());
+            Assert.All(got, t => Assert.Same(got[0], t));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
