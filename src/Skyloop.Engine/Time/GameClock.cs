@@ -31,6 +31,9 @@ public sealed class GameClock
     public float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
     public int frameCount { get; private set; }
 
+    /// <summary>How far the clock has run into the next physics step (0 to 1): the share a drawn pose can be carried on by.</summary>
+    public float fixedStepFraction => fixedDeltaTime > 0f ? (float)Math.Clamp(Accumulator / fixedDeltaTime, 0.0, 1.0) : 0f;
+
     internal bool InFixedStep { get; set; }
     internal double Accumulator { get; set; }
     internal double ScaledNow => _time;

@@ -11,6 +11,7 @@ public static class Time
     public static float time => Clock.time;
     public static float unscaledTime => Clock.unscaledTime;
     public static float fixedTime => Clock.fixedTime;
+    public static float fixedStepFraction => Clock.fixedStepFraction;
     public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
     public static int frameCount => Clock.frameCount;
 

@@ -45,6 +45,7 @@ public sealed partial class SceneBuilder
         TrackDresser.Dress(Track);
 
         CameraFollow.Player = Player.carFollower;
+        Player.gameObject.AddComponent<BodyInterpolation>().follower = Player.carFollower;
         Player.camParent_dt = CameraFraming;
         CameraShaker.car = Player;
         if (Scene.FindObjectOfType<UIFlow_Manager>(true) is { } flow)

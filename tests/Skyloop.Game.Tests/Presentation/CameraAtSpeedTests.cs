@@ -57,4 +57,33 @@ public sealed class CameraAtSpeedTests
         // share of a step at top speed; more than that would be the camera's own shake.
         Assert.True(roughest < 0.35f, $"the camera glides: its move changes by {roughest:0.000} units between frames");
     }
+    [Fact]
+    public void At_top_speed_the_drawn_board_advances_evenly_though_the_physics_steps_do_not()
+    {
+        // Physics steps of 0.011 s under frames of 1/60 s: the body moves one step in some frames, two in others.
+        using var kit = new RunFlowKit(seed: 7, drawn: true);
+        kit.StartRun();
+        var board = kit.Car.transform.Find("Bodies")!.Find(SceneBuilder.PlayerRig.BodyName(Character_Item.CHARTYPE.HOVER))!.Find("Squash")!;
+        var camera = UIFlow_Manager.instance!.cameras.mainCam!.transform;
+        var body = new List<float>();
+        var drawn = new List<float>();
+        var view = new List<float>();
+        Vector3 lastBody = default, lastDrawn = default, lastCamera = default;
+        for (int frame = 0; frame < 160; frame++)
+        {
+            kit.Tick();
+            if (frame >= 112)
+            {
+                body.Add(Vector3.Distance(kit.Car.transform.position, lastBody));
+                drawn.Add(Vector3.Distance(board.position, lastDrawn));
+                view.Add(Vector3.Distance(camera.position, lastCamera));
+            }
+            lastBody = kit.Car.transform.position;
+            lastDrawn = board.position;
+            lastCamera = camera.position;
+        }
+        Assert.True(body.Max() > 1.6f * body.Min(), "the body itself moves unevenly from frame to frame");
+        Assert.True(drawn.Max() < 1.15f * drawn.Min(), $"the drawn board moves {drawn.Min():0.00} to {drawn.Max():0.00} units a frame");
+        Assert.True(view.Max() < 1.15f * view.Min(), $"the camera moves {view.Min():0.00} to {view.Max():0.00} units a frame");
+    }
 }
