@@ -22,21 +22,8 @@ internal static class Textures
                 pixels[at + 3] = RayConvert.ToByte(alpha(u, v));
             }
         }
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
-        }
-        if (mipmaps)
-        {
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
+        var tex = Load(pixels, size, size, mipmaps);
+        SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
@@ -63,16 +50,54 @@ internal static class Textures
                 }
             }
         }
-        Texture2D tex;
-        fixed (byte* p = pixels)
-        {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
-        }
-        GenTextureMipmaps(ref tex);
+        var tex = Load(pixels, width, height, mipmaps: true);
         SetTextureFilter(tex, TextureFilter.Trilinear);
         SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>
+    /// Uploads RGBA pixels, with the whole mipmap chain halved on the CPU (2×2 averages, as the
+    /// driver's own generation does). The driver's generation cost ~130 ms the first time on a
+    /// software renderer, right before the first frame.
+    /// </summary>
+    private static unsafe Texture2D Load(byte[] pixels, int width, int height, bool mipmaps)
+    {
+        var data = pixels;
+        int levels = 1;
+        if (mipmaps)
+        {
+            levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
+            long total = 0;
+            for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+            data = new byte[total];
+            Array.Copy(pixels, data, pixels.Length);
+            int at = 0;
+            for (int l = 1, w = width, h = height; l < levels; l++)
+            {
+                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2), next = at + w * h * 4;
+                for (int y = 0; y < nh; y++)
+                {
+                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    for (int x = 0; x < nw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                        int a = at + (y0 * w + x0) * 4, b = at + (y0 * w + x1) * 4, c = at + (y1 * w + x0) * 4, d = at + (y1 * w + x1) * 4;
+                        int o = next + (y * nw + x) * 4;
+                        for (int k = 0; k < 4; k++)
+                            data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) >> 2);
+                    }
+                }
+                at = next;
+                w = nw;
+                h = nh;
+            }
+        }
+        fixed (byte* p = data)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return LoadTextureFromImage(img);
+        }
     }
 
     /// <summary>Coverage of a disc of radius 1 by a pixel whose width is <paramref name="pixel"/> in the same units.</summary>
