@@ -4,7 +4,7 @@ using Skyloop.Engine;
 namespace Skyloop.Game;
 
 /// <summary>
-/// Draws the player's vehicle between its last two physics poses. Physics steps (0.011 s) and frames
+/// Draws a vehicle (the player's, an opponent's) between its last two physics poses. Physics steps (0.011 s) and frames
 /// (1/60 s) do not line up, so the body advances one step in some frames and two in others: at top
 /// speed that is a visible judder. Only the models move (the squash nodes and wheels, which carry no
 /// colliders), and the camera's follower with them; the body, its colliders and every rule keep the
@@ -17,7 +17,7 @@ public class BodyInterpolation : Component
     /// <summary>A pose change larger than this between steps is a teleport (revive, reset), drawn as it is.</summary>
     public const float TeleportDistance = 8f;
 
-    /// <summary>The camera's follower, put at the drawn pose.</summary>
+    /// <summary>The vehicle's follower (the camera's, or an opponent's labels), moved along with the drawn pose.</summary>
     public Transform? follower;
 
     private Transform[] _nodes = [];
@@ -28,6 +28,8 @@ public class BodyInterpolation : Component
     private float _fromAngle;
     private bool _hasStep;
     private bool _collected;
+    private Vector3 _followerShare;
+    private Vector3? _followerSet;
 
     /// <summary>Finds the models to carry: each body's squash node (turned too) and the wheels (moved only, they spin themselves).</summary>
     public void Collect()
@@ -76,6 +78,15 @@ public class BodyInterpolation : Component
             _nodes[i].localPosition = offset + (_turns[i] ? Vector3.Transform(_rest[i], spin) : _rest[i]);
             if (_turns[i]) _nodes[i].localRotation = spin * _restRotation[i];
         }
-        if (follower != null) follower.position = shown;
+        // The follower is set from the physics pose each frame (an opponent's sits across its lane): it moves by the
+        // same share. Left unset since the last frame, it gives back last frame's share first, so nothing adds up.
+        if (follower != null)
+        {
+            var f = follower.position;
+            if (_followerSet is { } last && f == last) f -= _followerShare;
+            _followerShare = carry ? shown - now : Vector3.Zero;
+            follower.position = f + _followerShare;
+            _followerSet = follower.position;
+        }
     }
 }

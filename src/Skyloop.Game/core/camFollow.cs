@@ -6,11 +6,16 @@ namespace Skyloop.Game;
 /// <summary>
 /// The following camera: keeps its offset from the followed transform on the chosen axes, eases
 /// toward it after every frame, and tilts down more the higher it sits above where it is heading.
-/// Runs after every other late hook, so it sees where the followed object ended the frame.
+/// Runs after the other late hooks, so it sees where the followed object ended the frame; whatever
+/// places itself by the camera (backdrop layers, name tags) runs after it, at <see cref="AfterCameraOrder"/>.
 /// </summary>
-[LateUpdateOrder(100)]
+[LateUpdateOrder(LateOrder)]
 public class camFollow : Component
 {
+    public const int LateOrder = 100;
+    /// <summary>The late-hook order of what follows or projects through the camera.</summary>
+    public const int AfterCameraOrder = 200;
+
     /// <summary>Tilt at rest, degrees down.</summary>
     public const float BaseTilt = 30f;
     /// <summary>Extra tilt per unit the camera sits above its target.</summary>

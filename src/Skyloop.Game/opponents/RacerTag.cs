@@ -9,6 +9,7 @@ namespace Skyloop.Game;
 /// the racer is hidden or behind the camera.
 /// </summary>
 [DrawnOnly]
+[LateUpdateOrder(camFollow.AfterCameraOrder)]
 public class RacerTag : Component
 {
     /// <summary>The point above the racer (a child of its follower).</summary>

@@ -164,6 +164,7 @@ public sealed partial class SceneBuilder
             _ai.carFollower = new GameObject("AI_Follower_" + index, _scene).transform;
             _ai.carFollower.SetParent(parent.transform, false);
             _ai.carFollower.position = position;
+            root.AddComponent<BodyInterpolation>().follower = _ai.carFollower;
             _ai.flipEffectParent = Child("FlipEffectParent", root).transform;
             _ai.flip_Effect = flipEffect;
             BuildOpponentEffects(root);

@@ -9,6 +9,7 @@ namespace Skyloop.Game;
 /// <see cref="wrap"/> units so a few copies side by side never run out.
 /// </summary>
 [DrawnOnly]
+[LateUpdateOrder(camFollow.AfterCameraOrder)]
 public class CameraFollowX : Component
 {
     public Transform? target;

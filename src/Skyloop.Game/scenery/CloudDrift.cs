@@ -8,6 +8,7 @@ namespace Skyloop.Game;
 /// ahead again, so a few of them fill the whole run.
 /// </summary>
 [DrawnOnly]
+[LateUpdateOrder(camFollow.AfterCameraOrder)]
 public class CloudDrift : Component
 {
     public Transform? target;

@@ -86,4 +86,25 @@ public sealed class CameraAtSpeedTests
         Assert.True(drawn.Max() < 1.15f * drawn.Min(), $"the drawn board moves {drawn.Min():0.00} to {drawn.Max():0.00} units a frame");
         Assert.True(view.Max() < 1.15f * view.Min(), $"the camera moves {view.Min():0.00} to {view.Max():0.00} units a frame");
     }
+    [Fact]
+    public void Racers_name_tags_sit_where_this_frames_camera_sees_their_racers()
+    {
+        using var kit = new RunFlowKit(mode: Game_Manager._GAMEMODE.MULTI_PLAYER, drawn: true);
+        kit.StartRun(within: 8f);
+        kit.Run(3f);
+        var camera = UIFlow_Manager.instance!.cameras.mainCam!;
+        int checkedTags = 0;
+        foreach (var tag in kit.Scene.FindObjectsOfType<RacerTag>())
+        {
+            if (tag.content is not { activeInHierarchy: true } || tag.anchor == null) continue;
+            var rect = tag.GetComponent<RectTransform>()!;
+            var parent = tag.transform.parent!.gameObject.GetComponent<RectTransform>()!;
+            var screen = camera.WorldToScreenPoint(tag.anchor.position);
+            Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, new Vector2(screen.X, screen.Y), out var expected));
+            Assert.True(Vector2.Distance(expected, rect.anchoredPosition) < 1f,
+                $"{tag.gameObject.name} at {rect.anchoredPosition}, its racer seen at {expected}");
+            checkedTags++;
+        }
+        Assert.True(checkedTags > 0, "some racers are in view");
+    }
 }
