@@ -192,18 +192,8 @@ public sealed class Scene
         Coroutines.RunFrame();
         Tweens.Update(Clock.deltaTime, Clock.unscaledDeltaTime);
 
-        count = _late.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _late[i];
-            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunLateUpdate(c);
-        }
-        count = _lateAfter.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _lateAfter[i];
-            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) Safely(c, static x => x.LateUpdate());
-        }
+        RunLateUpdates(_late);
+        RunLateUpdates(_lateAfter);
         ProcessDestroyQueue();
         // The window draws this view and visual-only work follows it (a scene nobody draws sees nothing).
         Drawables.TakeView(this);
@@ -457,10 +447,17 @@ public sealed class Scene
         catch (Exception ex) { Log.Write($"{c} failed: {ex}"); }
     }
 
-    private static void RunLateUpdate(Component c)
+    // Components added by a late hook get theirs from the next frame on.
+    private static void RunLateUpdates(List<Component> list)
     {
-        try { c.LateUpdate(); }
-        catch (Exception ex) { Log.Write($"{c} failed: {ex}"); }
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.EnableDelivered || !c.isActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception ex) { Log.Write($"{c} failed: {ex}"); }
+        }
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as an engine keeps running past a script error.</summary>
