@@ -4,9 +4,11 @@ using System.Runtime.CompilerServices;
 namespace Skyloop.Desktop;
 
 /// <summary>
-/// Compiles the game's code on spare cores while the main thread starts up, so neither the scene
-/// build nor the first run stops for the compiler at each method it meets for the first time.
-/// Only compilation happens here: no type initialiser or method runs.
+/// Readies the game's code on spare cores while the main thread starts up, so neither the scene
+/// build nor the first run stops at each method it meets for the first time: precompiled
+/// (ReadyToRun) code is bound, the few methods without it are compiled. Generic instantiations
+/// over the framework's collections are out of its reach and still compile at their first call.
+/// Only preparation happens here: no type initialiser or method runs.
 /// </summary>
 internal static class JitWarmUp
 {
