@@ -7,8 +7,9 @@ namespace Skyloop.Game;
 /// Draws a vehicle (the player's, an opponent's) between its last two physics poses. Physics steps (0.011 s) and frames
 /// (1/60 s) do not line up, so the body advances one step in some frames and two in others: at top
 /// speed that is a visible judder. Only the models move (the squash nodes and wheels, which carry no
-/// colliders), and the camera's follower with them; the body, its colliders and every rule keep the
-/// physics pose. Drawn-only: a host that draws nothing never runs it.
+/// colliders), and the vehicle's follower (the camera's, or an opponent's labels) with them; the
+/// body, its colliders and every rule keep the physics pose. Drawn-only: a host that draws nothing
+/// never runs it.
 /// </summary>
 [DrawnOnly]
 [LateUpdateOrder(50)]

@@ -18,15 +18,15 @@ public partial class Car
     public bool hasFallen;
 
     /// <summary>How far below the last safe ground a falling vehicle is given up by the camera.</summary>
-    public static float cameraLetGoDrop = 14f;
+    public const float cameraLetGoDrop = 14f;
     /// <summary>How far below the vehicle a stretch of track still counts as somewhere to land (a descent, not a gap).</summary>
-    public static float landingReach = 60f;
+    public const float landingReach = 60f;
     /// <summary>How far past the last safe ground a revive looks for the track resuming beyond a gap.</summary>
-    public static float gapScanReach = 220f;
+    public const float gapScanReach = 220f;
     /// <summary>How far onto the resumed track a vehicle revived beyond a gap is set down.</summary>
-    public static float gapLandingInset = 8f;
+    public const float gapLandingInset = 8f;
     /// <summary>Above the last safe ground a revived vehicle is set down from.</summary>
-    public static float reviveLift = 1.2f;
+    public const float reviveLift = 1.2f;
 
     private Coroutine? _recoveryGuard;
     // Where the vehicle was when it was given up for fallen (NaN: it has not fallen).
