@@ -59,6 +59,26 @@ public class camFollow : Component
     /// <summary>A jump faster than this (units per second) is a teleport (revive, reset), never a velocity to carry.</summary>
     public const float TeleportSpeed = 250f;
 
+    /// <summary>
+    /// While the player's board rides a loop (<see cref="Loop_Ride.riding"/>) the camera aims this
+    /// share of the way from the board to the loop's middle, so the circle and its rider stay in view
+    /// instead of the view swinging round with the board. 0 leaves loops alone.
+    /// </summary>
+    public float loopFocus;
+    /// <summary>Extra share of the follow offset the camera backs off by on a loop, to fit the circle.</summary>
+    public float loopPullBack;
+    /// <summary>Where the loop's aim point sits from its middle, in radii: above it lowers the circle on screen clear of the top bars, behind it centres the ring seen at an angle.</summary>
+    public Vector2 loopAim;
+    /// <summary>
+    /// Yaw (degrees) the camera turns to on a loop: nearly along the loop's axis, so it looks into the
+    /// ring and sees the board on the inner surface all the way round rather than through the tube.
+    /// </summary>
+    public float loopYaw = float.NaN;
+    /// <summary>Seconds the loop framing takes to blend in on entry and out after the exit.</summary>
+    public float loopBlendSeconds = 0.45f;
+
+    private float _loopWeight, _baseYaw;
+    private Vector2 _loopCentre;
     private Vector3 _carried;
     private Vector3 _lastFollowed;
     private bool _tracking;
@@ -66,6 +86,7 @@ public class camFollow : Component
     public override void Awake()
     {
         localRot = transform.localEulerAngles;
+        _baseYaw = localRot.Y;
         initialCamPos = CameraPosition;
         TakeOffsets();
     }
@@ -77,6 +98,7 @@ public class camFollow : Component
         else transform.position = initialCamPos;
         TakeOffsets();
         _tracking = false;
+        _loopWeight = 0f;
     }
 
     /// <summary>The tilt for a camera at local height <paramref name="cameraY"/> heading for <paramref name="targetY"/>.</summary>
@@ -86,10 +108,19 @@ public class camFollow : Component
     {
         if (!isFollowing || Player == null) { _tracking = false; return; }
         var followed = isLocal ? Player.localPosition : Player.position;
+        float loop = LoopShareThisFrame();
+        if (loop > 0f)
+        {
+            // The followed point itself slides over, so the carried velocity is the blended point's
+            // and neither entry nor exit leaves a jump.
+            var towards = new Vector2(followed.X, followed.Y) + (_loopCentre - new Vector2(Player.position.X, Player.position.Y)) * loopFocus * loop;
+            followed = new Vector3(towards, followed.Z);
+        }
+        var offset = LoopOffset(loop);
         var carry = CarryThisFrame(followed);
-        pos_Final_X = XFollow ? followed.X + Xdiff : initialCamPos.X;
-        pos_Final_Y = YFollow ? followed.Y + Ydiff : initialCamPos.Y;
-        pos_Final_Z = ZFollow ? followed.Z + Zdiff : initialCamPos.Z;
+        pos_Final_X = XFollow ? followed.X + offset.X : initialCamPos.X;
+        pos_Final_Y = YFollow ? followed.Y + offset.Y : initialCamPos.Y;
+        pos_Final_Z = ZFollow ? followed.Z + offset.Z : initialCamPos.Z;
         finalPos = new Vector3(pos_Final_X, pos_Final_Y, pos_Final_Z);
 
         localRot.X = TiltFor(transform.localPosition.Y, finalPos.Y);
@@ -105,6 +136,36 @@ public class camFollow : Component
         {
             transform.position = Vector3.Lerp(transform.position + carry, finalPos, Mathf.Clamp01(move));
         }
+    }
+
+    /// <summary>The follow offset, turned toward <see cref="loopYaw"/> and backed off by the loop share; the yaw turns with it so the target stays mid-view.</summary>
+    private Vector3 LoopOffset(float loop)
+    {
+        var offset = new Vector3(Xdiff, Ydiff, Zdiff);
+        if (loop <= 0f)
+        {
+            localRot.Y = _baseYaw;
+            return offset;
+        }
+        offset *= 1f + loopPullBack * loop;
+        if (float.IsNaN(loopYaw)) return offset;
+        float turn = Mathf.DeltaAngle(_baseYaw, loopYaw) * loop;
+        localRot.Y = _baseYaw + turn;
+        float across = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+        float heading = MathF.Atan2(offset.X, offset.Z) + turn * Mathf.Deg2Rad;
+        return new Vector3(MathF.Sin(heading) * across, offset.Y, MathF.Cos(heading) * across);
+    }
+
+    /// <summary>How much of the loop framing applies this frame: eased in while a loop is ridden, out after.</summary>
+    private float LoopShareThisFrame()
+    {
+        if (loopFocus <= 0f && loopPullBack <= 0f) return 0f;
+        var ride = Loop_Ride.riding;
+        if (ride != null) _loopCentre = ride.Centre + loopAim * ride.radius;
+        float step = loopBlendSeconds > 0f ? Time.smoothDeltaTime / loopBlendSeconds : 1f;
+        _loopWeight = Mathf.Clamp01(_loopWeight + (ride != null ? step : -step));
+        // Smoothstep: the framing starts and stops moving gently.
+        return _loopWeight * _loopWeight * (3f - 2f * _loopWeight);
     }
 
     /// <summary>The move carried along with the target this frame, from its smoothed velocity.</summary>

@@ -15,6 +15,13 @@ public sealed partial class SceneBuilder
     public const float FramingSeconds = 1.2f;
     /// <summary>The camera keeps pace with most of the board's speed: a little trail reads as speed, a boost no longer outruns the view.</summary>
     public const float CameraVelocityCarry = 0.85f;
+    /// <summary>On a loop the camera aims at the circle rather than the board and backs off, so the whole circle and its upside-down rider are seen.</summary>
+    public const float CameraLoopFocus = 1f;
+    public const float CameraLoopPullBack = 1.5f;
+    /// <summary>Turned almost along the loop's axis, the camera looks into the ring, so the board on its inner surface is never behind the tube.</summary>
+    public const float CameraLoopYaw = 20f;
+    /// <summary>In radii from the loop's middle: behind it to centre the ring seen at an angle, above it to keep the ring below the top bars.</summary>
+    public static readonly Vector2 CameraLoopAim = new(-0.2f, 0.35f);
 
     /// <summary>The main camera (under the framing and shake nodes).</summary>
     public Camera MainCamera { get; private set; } = null!;
@@ -67,6 +74,10 @@ public sealed partial class SceneBuilder
         // Keeps a fast vehicle inside a narrow portrait view.
         CameraFollow.posSmoothFactor = 3f;
         CameraFollow.velocityCarry = CameraVelocityCarry;
+        CameraFollow.loopFocus = CameraLoopFocus;
+        CameraFollow.loopPullBack = CameraLoopPullBack;
+        CameraFollow.loopYaw = CameraLoopYaw;
+        CameraFollow.loopAim = CameraLoopAim;
 
         var render = Scene.RenderSettings;
         render.fog = true;

@@ -17,12 +17,16 @@ public class Loop_Ride : Component
     private sealed class SceneValues
     {
         public int loopsRidden;
+        public Loop_Ride? riding;
     }
 
     private static SceneValues S => Scene.StateOfActive<SceneValues>();
 
     /// <summary>Loops ridden all the way round on this thread's scene, for the report.</summary>
     public static int loopsRidden { get => S.loopsRidden; set => S.loopsRidden = value; }
+
+    /// <summary>The loop taking the player's board round on this thread's scene, if any (the camera frames it).</summary>
+    public static Loop_Ride? riding { get => S.riding; private set => S.riding = value; }
 
     /// <summary>Radius of the loop's running surface.</summary>
     public float radius = 10f;
@@ -47,6 +51,9 @@ public class Loop_Ride : Component
 
     /// <summary>The base of the loop in world space (the track point under the circle).</summary>
     public Vector2 Base => new(transform.position.X, transform.position.Y);
+
+    /// <summary>The middle of the circle in world space.</summary>
+    public Vector2 Centre => Base + new Vector2(0f, radius);
 
     public override void FixedUpdate()
     {
@@ -80,6 +87,7 @@ public class Loop_Ride : Component
         rider = car;
         isRiding = true;
         car.isOnLoop = true;
+        riding = this;
         _angle = 0f;
         _entrySpeed = Math.Clamp(body.velocity.Length(), minimumSpeed, maximumSpeed);
         _gravityScale = body.gravityScale;
@@ -120,6 +128,7 @@ public class Loop_Ride : Component
         isRiding = false;
         _armed = false;
         car.isOnLoop = false;
+        if (riding == this) riding = null;
         body.gravityScale = _gravityScale;
         body.position = Base + new Vector2(0.3f, _rideHeight);
         body.rotation = _startRotation + 360f;
@@ -144,6 +153,7 @@ public class Loop_Ride : Component
         if (!isRiding || rider?.rb is not { } body) return;
         isRiding = false;
         rider.isOnLoop = false;
+        if (riding == this) riding = null;
         body.gravityScale = _gravityScale;
     }
 }
