@@ -62,19 +62,7 @@ public static class LoaderScene
 
     private static Text Label(Scene scene, string name, RectTransform parent, string text, float size, Color color, Vector2 at, Vector2 box,
         float outline = 0f)
-    {
-        var label = LoadingOverlayWidget.Rect(scene, name, parent, at, box).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = true;
-        label.color = color;
-        if (outline > 0f)
-        {
-            label.outlineWidth = outline;
-            label.outlineColor = SceneBuilder.Palette.Outline;
-        }
-        return label;
-    }
+        => SceneBuilder.StyleLabel(LoadingOverlayWidget.Rect(scene, name, parent, at, box).gameObject.AddComponent<Text>(), text, size, color, bold: true, outline);
 
     private static Image Picture(Scene scene, string name, RectTransform parent, string sprite, Color color, Vector2 at, Vector2 size)
     {

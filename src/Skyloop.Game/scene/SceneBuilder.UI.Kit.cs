@@ -82,12 +82,18 @@ public sealed partial class SceneBuilder
     private Text UiLabel(string name, RectTransform parent, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = true, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 0f)
     {
-        var label = UiRect(name, parent, anchor, position, size).gameObject.AddComponent<Text>();
+        var label = StyleLabel(UiRect(name, parent, anchor, position, size).gameObject.AddComponent<Text>(), text, fontSize, color, bold, outline);
+        label.alignment = alignment;
+        return label;
+    }
+
+    /// <summary>The game's label look: text, size, colour, weight and, when wider than zero, the dark outline.</summary>
+    internal static Text StyleLabel(Text label, string text, float fontSize, Color color, bool bold, float outline)
+    {
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;
         label.bold = bold;
-        label.alignment = alignment;
         if (outline > 0f)
         {
             label.outlineWidth = outline;
