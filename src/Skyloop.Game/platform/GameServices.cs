@@ -10,7 +10,10 @@ public sealed partial class GameServices
     public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "skyloop");
 
     /// <summary>Folder of the shipped data files (settings defaults, track parts, name lists).</summary>
-    public string ContentDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
+    public string ContentDir { get; init; } = ShippedContentDir;
+
+    /// <summary>The data folder beside the executable, the default <see cref="ContentDir"/>.</summary>
+    public static string ShippedContentDir => Path.Combine(AppContext.BaseDirectory, "data");
 
     /// <summary>Whether the session runs without a window (fixed frame, no audio device).</summary>
     public bool Headless { get; init; }

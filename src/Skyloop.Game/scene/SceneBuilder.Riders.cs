@@ -342,6 +342,13 @@ public sealed partial class SceneBuilder
             return null;
         }
 
+        /// <summary>Reads the roster file once and drops it (a worker's head start: the reader's metadata is kept); silent.</summary>
+        public static void Prepare(string folder)
+        {
+            try { _ = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(Path.Combine(folder, FileName))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException) { }
+        }
+
         /// <summary>The roster in <paramref name="folder"/>; a missing or damaged file gives one free hover board rider.</summary>
         public static RiderRoster Load(string folder)
         {

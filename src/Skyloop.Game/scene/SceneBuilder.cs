@@ -24,16 +24,21 @@ public sealed partial class SceneBuilder
     public GameObject Root { get; }
 
     /// <summary>
-    /// Starts, on worker threads, the start-up work that needs no scene: the synthesised sounds and
-    /// the settings serializer (generated code the start-up compile cannot reach). The build then
+    /// Starts, on worker threads, the start-up work that needs no scene: the synthesised sounds, the
+    /// track part files and the settings reader (generated code the start-up compile cannot reach),
+    /// read from <paramref name="contentDir"/> (default: the shipped data folder). The build then
     /// finds them ready, or waits for the rest.
     /// </summary>
-    public static Task WarmUp() => Task.Run(() =>
+    public static Task WarmUp(string? contentDir = null) => Task.Run(() =>
     {
+        contentDir ??= GameServices.ShippedContentDir;
         var sounds = Task.Run(() => SoundBank.Shared);
+        var track = TrackTemplate.Preload(Path.Combine(contentDir, "track"));
+        var riders = Task.Run(() => RiderRoster.Prepare(Path.Combine(contentDir, "riders")));
         try
         {
-            XMLOp.Prepare<XML_CONSTANTS.CONSTATNS>();
+            XMLOp.Prepare<XML_CONSTANTS.CONSTATNS>(Path.Combine(contentDir, XML_CONSTANTS.FileNameOf(XML_CONSTANTS.ShippedProject)));
+            Task.WaitAll(track, riders);
         }
         catch (Exception e)
         {

@@ -24,8 +24,18 @@ public static class XMLOp
         XmlResolver = null,
     };
 
-    /// <summary>Builds the serializer for <typeparamref name="T"/> ahead of use (the framework keeps it).</summary>
-    public static void Prepare<T>() => _ = new XmlSerializer(typeof(T));
+    /// <summary>
+    /// Builds the serializer for <typeparamref name="T"/> ahead of use (the framework keeps it) and,
+    /// given a file of that record, reads it once and drops it, so the serializer's generated reader
+    /// is compiled before the first real read. A file that does not read is the real read's to report.
+    /// </summary>
+    public static void Prepare<T>(string? sample = null) where T : class
+    {
+        _ = new XmlSerializer(typeof(T));
+        if (sample == null || !File.Exists(sample)) return;
+        try { _ = Deserialize<T>(sample); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or XmlException) { }
+    }
 
     /// <summary>Writes <paramref name="item"/> to <paramref name="path"/>, replacing the file. Errors pass to the caller after the file is closed.</summary>
     public static void Serialize(object item, string path)

@@ -51,7 +51,10 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
     public DISABLE_MODE _DISABLE_MODE = DISABLE_MODE.NONE;
     /// <summary>Settings version this build expects; a stored older version means the cache is stale.</summary>
     public int currentVersion = 1;
-    public string projectname = "zephyrDemo";
+    public string projectname = ShippedProject;
+    /// <summary>The project name of the shipped settings file (data/{name}_XML_CONSTANTS_Android.xml).</summary>
+    public const string ShippedProject = "zephyrDemo";
+    public static string FileNameOf(string project) => project + "_XML_CONSTANTS_Android.xml";
     public string filename = "";
     public string exportPath = "";
     public string persistantPath = "";
@@ -72,7 +75,7 @@ public partial class XML_CONSTANTS : SceneSingleton<XML_CONSTANTS>
         if (_DISABLE_MODE is DISABLE_MODE.MOBILE or DISABLE_MODE.GLOBAL) isServerEnabled = false;
 
         if (string.IsNullOrEmpty(dmain)) dmain = HostSettings.current.Get("dmain");
-        filename = projectname + "_XML_CONSTANTS_Android.xml";
+        filename = FileNameOf(projectname);
         exportPath = GamePaths.dataFolder + "//XML//Export//" + filename;
         persistantPath = Path.Combine(GamePaths.dataFolder, filename);
         serverpath = dmain + filename;

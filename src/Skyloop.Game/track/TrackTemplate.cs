@@ -60,13 +60,6 @@ internal sealed class TrackTemplate
         public float radius { get; set; } = 16f;
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     // Bounds that keep building a part quick and small whatever the file says.
     public const int MaxSections = 32;
     public const int MaxPointsPerSection = 256;
@@ -83,7 +76,7 @@ internal sealed class TrackTemplate
     {
         try
         {
-            var t = JsonSerializer.Deserialize<TrackTemplate>(json, Options);
+            var t = JsonSerializer.Deserialize(json, TrackTemplateJson.Default.TrackTemplate);
             if (t == null)
             {
                 Note($"The track part file {source} is empty.");
@@ -215,6 +208,8 @@ internal sealed class TrackTemplate
     /// <summary>Every template in <paramref name="folder"/>, in file-name order; the file order is the pool order.</summary>
     public static List<TrackTemplate> LoadFolder(string folder)
     {
+        // A head start on another thread fills the cache below; the log lines are written here.
+        if (Preloads.TryGetValue(Path.GetFullPath(folder), out var preload)) preload.Wait();
         var result = new List<TrackTemplate>();
         if (!Directory.Exists(folder))
         {
@@ -253,12 +248,38 @@ internal sealed class TrackTemplate
     private const int MaxParsed = 256;
 
     [ThreadStatic] private static List<string>? _notes;
+    [ThreadStatic] private static bool _quiet;
+    private static readonly ConcurrentDictionary<string, Task> Preloads = new();
 
     private static void Note(string message)
     {
-        Log.Write(message);
+        if (!_quiet) Log.Write(message);
         _notes?.Add(message);
     }
+
+    /// <summary>
+    /// Parses the templates of <paramref name="folder"/> on a worker thread ahead of the build, once
+    /// per process: <see cref="LoadFolder"/> then waits for it and finds them parsed, and writes
+    /// their log lines itself. Files that cannot be read are left to it.
+    /// </summary>
+    public static Task Preload(string folder) => Preloads.GetOrAdd(Path.GetFullPath(folder), static full => Task.Run(() =>
+    {
+        if (!Directory.Exists(full)) return;
+        _quiet = true;
+        try
+        {
+            foreach (var file in Directory.GetFiles(full, "*.json"))
+            {
+                try
+                {
+                    if (new FileInfo(file).Length <= MaxFileBytes) Read(File.ReadAllText(file), Path.GetFileName(file));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        finally { _quiet = false; }
+    }));
 
     private static TrackTemplate? Read(string text, string source)
     {
@@ -287,3 +308,11 @@ internal sealed class TrackTemplate
         rings = { new RingSpot { x = length * 0.6f, height = 8f } },
     };
 }
+
+/// <summary>
+/// The template reader's metadata, made at compile time: the reflection-built reader cost the
+/// start-up ~100 ms (accessor code emitted and compiled at run time) before the first part was read.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(TrackTemplate))]
+internal sealed partial class TrackTemplateJson : JsonSerializerContext;

@@ -108,6 +108,31 @@ public class TrackTemplateTests
     }
 
     [Fact]
+    public async Task A_folder_parsed_ahead_on_a_worker_gives_its_parts_and_log_lines_to_the_later_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("parts").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "a.json"),
+                $"{{ \"name\": \"{Guid.NewGuid():N}\", \"sections\": [[[0,0],[100,0],[200,0]]], \"boost\": 9999 }}");
+            File.WriteAllText(Path.Combine(dir, "b.json"), "{ \"sections\": [[[0,0],");
+
+            var preload = TrackTemplate.Preload(dir);
+            Assert.Same(preload, TrackTemplate.Preload(dir));
+            await preload;
+            using var log = Log.StartCapture();
+            var parts = TrackTemplate.LoadFolder(dir);
+
+            Assert.Single(parts);
+            Assert.Equal(40f, parts[0].boost);
+            Assert.Equal(2, log.Lines.Count);
+            Assert.Contains(log.Lines, l => l.Contains("booster"));
+            Assert.Contains(log.Lines, l => l.Contains("b.json") && l.Contains("could not be read"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Launches_reading_a_new_file_at_once_all_get_one_template()
     {
         var dir = Directory.CreateTempSubdirectory("parts").FullName;
