@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Skyloop.Engine.Diagnostics;
 
 namespace Skyloop.Engine.Tweens;
@@ -99,8 +100,19 @@ public abstract class Tween
     public Tween SetTarget(object? target)
     {
         Target = target;
+        _targetKind = target switch
+        {
+            Component => TargetKind.Component,
+            Transform => TargetKind.Transform,
+            GameObject => TargetKind.GameObject,
+            _ => TargetKind.Other,
+        };
         return this;
     }
+
+    // What the target is, told once: the liveness test runs for every tween every frame.
+    private enum TargetKind : byte { Other, Component, Transform, GameObject }
+    private TargetKind _targetKind;
 
     public Tween SetId(object? id)
     {
@@ -372,11 +384,11 @@ public abstract class Tween
     }
 
     /// <summary>A target that has been destroyed ends its tweens, as nothing is left to move.</summary>
-    internal bool TargetIsGone() => Target switch
+    internal bool TargetIsGone() => _targetKind switch
     {
-        Component c => c.IsDestroyed,
-        Transform t => t.gameObject.IsDestroyed,
-        GameObject g => g.IsDestroyed,
+        TargetKind.Component => Unsafe.As<Component>(Target!).IsDestroyed,
+        TargetKind.Transform => Unsafe.As<Transform>(Target!).gameObject.IsDestroyed,
+        TargetKind.GameObject => Unsafe.As<GameObject>(Target!).IsDestroyed,
         _ => false,
     };
 

@@ -45,9 +45,11 @@ public class LevelEnd_Probe : Component
         if (manager == null) return false;
         foreach (var part in manager.parts)
         {
-            if (part == null || part.mainSetup == null || !part.mainSetup.gameObject.activeInHierarchy) continue;
+            if (part == null) continue;
+            // Most parts are far from x: the cheap span test goes first (both tests only read).
             float local = x - part.transform.position.X;
             if (local < 0f || local > part.Length) continue;
+            if (part.mainSetup == null || !part.mainSetup.gameObject.activeInHierarchy) continue;
             _edges.Clear();
             part.mainSetup.gameObject.GetComponentsInChildren(true, _edges);
             foreach (var edge in _edges)

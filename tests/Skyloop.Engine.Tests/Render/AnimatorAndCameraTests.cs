@@ -51,6 +51,35 @@ public class AnimatorAndCameraTests
     }
 
     [Fact]
+    public void ConditionsReadEachAnimatorsOwnValuesAsTheControllerChanges()
+    {
+        var scene = new Scene();
+        var c = RiderController();
+        var anim = new GameObject("rider", scene).AddComponent<Animator>();
+        anim.runtimeAnimatorController = c;
+        var copy = GameObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
+        scene.Load();
+
+        copy.SetBool("isRunning", true);
+        scene.Tick(0.1f);
+        Assert.Equal(("Idle", "Run"), (anim.currentStateName, copy.currentStateName));
+
+        // Declared after the animators took the controller, re-declaring one moves it in the list:
+        // the animators still test what they hold, and a parameter they lack reads 0.
+        c.AddParameter("Jump", AnimatorControllerParameterType.Bool, 1f);
+        c.AddParameter("isRunning", AnimatorControllerParameterType.Bool);
+        c.AddTransition("Idle", "Jump", AnimatorCondition.If("Jump"));
+        anim.SetBool("isRunning", true);
+        copy.SetBool("isRunning", false);
+        scene.Tick(0.1f);
+        Assert.Equal(("Run", "Idle"), (anim.currentStateName, copy.currentStateName));
+
+        copy.runtimeAnimatorController = c; // takes the new parameter, at its default of 1
+        scene.Tick(0.1f);
+        Assert.Equal("Jump", copy.currentStateName);
+    }
+
+    [Fact]
     public void MainCameraIsTheTaggedOneElseTheFirst()
     {
         var scene = new Scene();

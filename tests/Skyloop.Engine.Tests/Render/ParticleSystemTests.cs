@@ -117,8 +117,15 @@ public class ParticleSystemTests
         else Assert.False(ps.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void AnEffectNobodyDrawsEndsOnTheSameFrameAsADrawnOne()
+    // Births nobody sees skip their pose but must use the generator as seen ones do, whatever the shape.
+    [Theory]
+    [InlineData(ParticleSystemShapeType.Cone, true, 0f)]
+    [InlineData(ParticleSystemShapeType.Sphere, true, 0.5f)]
+    [InlineData(ParticleSystemShapeType.Hemisphere, true, 0f)]
+    [InlineData(ParticleSystemShapeType.Box, true, 0.3f)]
+    [InlineData(ParticleSystemShapeType.Circle, true, 0f)]
+    [InlineData(ParticleSystemShapeType.Cone, false, 0f)]
+    public void AnEffectNobodyDrawsEndsOnTheSameFrameAsADrawnOne(ParticleSystemShapeType shapeType, bool shapeOn, float randomDirection)
     {
         List<int> Play(bool drawn)
         {
@@ -128,10 +135,14 @@ public class ParticleSystemTests
             ps.main.loop = false;
             ps.main.duration = 0.5f;
             ps.main.startLifetime = new MinMaxCurve(0.2f, 0.9f);
-            ps.main.startSpeed = 3f;
+            ps.main.startSpeed = new MinMaxCurve(1f, 3f);
             ps.main.gravityModifier = 1f;
             ps.main.stopAction = ParticleSystemStopAction.Disable;
             ps.emission.rateOverTime = 40f;
+            ps.emission.SetBursts([new Burst(0.1f, new MinMaxCurve(2f, 6f), 3, 0.1f) { probability = 0.6f }]);
+            ps.shape.enabled = shapeOn;
+            ps.shape.shapeType = shapeType;
+            ps.shape.randomDirectionAmount = randomDirection;
             ps.sizeOverLifetime.enabled = true;
             scene.Load();
             var counts = new List<int>();

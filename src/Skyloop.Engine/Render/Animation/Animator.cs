@@ -23,6 +23,10 @@ public sealed class Animator : Component
     private AnimatorState? _state;
     private HashSet<string>? _warned;
     private bool _wasDisabled;
+    // This animator's parameters in the order of the controller's list, so transitions test them
+    // without a lookup by name each frame; rebuilt when either side changes.
+    private Parameter?[] _bySlot = [];
+    private int _bySlotVersion = -1;
 
     public AnimatorController? runtimeAnimatorController
     {
@@ -143,10 +147,14 @@ public sealed class Animator : Component
 
     private void DeclareParameters()
     {
+        _bySlotVersion = -1;
         _parameters.Clear();
         if (_controller == null) return;
         foreach (var d in _controller.parameters)
             _parameters[d.name] = new Parameter { Type = d.type, Value = d.defaultValue, Default = d.defaultValue };
+        // Resolved now, while the scene is built, rather than on a first frame mid-game.
+        BySlot(_controller);
+        _controller.ResolveSlots();
     }
 
     private void EnterDefaultState()
@@ -178,6 +186,8 @@ public sealed class Animator : Component
         foreach (var kv in _parameters)
             own[kv.Key] = new Parameter { Type = kv.Value.Type, Value = kv.Value.Value, Default = kv.Value.Default };
         _parameters = own;
+        _bySlot = [];
+        _bySlotVersion = -1;
         stateEntered = null;
         _warned = null;
     }
@@ -218,16 +228,32 @@ public sealed class Animator : Component
             var t = list[i];
             if (anyState && !t.canTransitionToSelf && t.destination == currentStateName) continue;
             if (t.hasExitTime && normalizedTime < t.exitTime) continue;
-            if (ConditionsHold(t.conditions)) return t;
+            if (ConditionsHold(t)) return t;
         }
         return null;
     }
 
-    private bool ConditionsHold(AnimatorCondition[] conditions)
+    private Parameter?[] BySlot(AnimatorController controller)
     {
-        foreach (var c in conditions)
+        if (_bySlotVersion == controller.ParameterVersion) return _bySlot;
+        var declared = controller.parameters;
+        if (_bySlot.Length != declared.Count) _bySlot = new Parameter?[declared.Count];
+        for (int i = 0; i < declared.Count; i++) _bySlot[i] = _parameters.GetValueOrDefault(declared[i].name);
+        _bySlotVersion = controller.ParameterVersion;
+        return _bySlot;
+    }
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
+        var conditions = t.conditions;
+        var slots = _controller!.SlotsOf(t);
+        var bySlot = BySlot(_controller);
+        for (int i = 0; i < conditions.Length; i++)
         {
-            float v = Get(c.parameter);
+            ref readonly var c = ref conditions[i];
+            int slot = slots[i];
+            // Same value as a lookup by name: a parameter this animator does not have reads 0.
+            float v = slot >= 0 && bySlot[slot] is { } p ? p.Value : 0f;
             bool ok = c.mode switch
             {
                 AnimatorConditionMode.If => v != 0f,

@@ -15,11 +15,42 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
 
+    /// <summary>Moves on whenever the parameter list changes, so places resolved against it know to look again.</summary>
+    internal int ParameterVersion { get; private set; }
+
     public AnimatorController AddParameter(string name, AnimatorControllerParameterType type, float defaultValue = 0f)
     {
         _parameters.RemoveAll(p => p.name == name);
         _parameters.Add(new AnimatorControllerParameter(name, type, defaultValue));
+        ParameterVersion++;
         return this;
+    }
+
+    /// <summary>Where each condition's parameter stands in <see cref="parameters"/> (-1: not there).</summary>
+    internal int[] SlotsOf(AnimatorStateTransition t)
+    {
+        if (t.Slots != null && t.SlotsVersion == ParameterVersion) return t.Slots;
+        var conditions = t.conditions;
+        // A fresh array each time: scenes on other threads may be reading the one in place.
+        var slots = new int[conditions.Length];
+        for (int i = 0; i < conditions.Length; i++) slots[i] = IndexOf(conditions[i].parameter);
+        t.Slots = slots;
+        t.SlotsVersion = ParameterVersion;
+        return slots;
+    }
+
+    internal void ResolveSlots()
+    {
+        foreach (var t in AnyStateTransitions) SlotsOf(t);
+        foreach (var state in _states.Values)
+            foreach (var t in state.Transitions) SlotsOf(t);
+    }
+
+    private int IndexOf(string parameter)
+    {
+        for (int i = 0; i < _parameters.Count; i++)
+            if (_parameters[i].name == parameter) return i;
+        return -1;
     }
 
     public AnimatorState AddState(string name, float length = 1f, bool loop = true)

@@ -18,4 +18,8 @@ public sealed class AnimatorStateTransition
     public float duration { get; set; } = 0.15f;
     /// <summary>For any-state transitions: whether it may restart the state it leads to.</summary>
     public bool canTransitionToSelf { get; set; }
+
+    // The controller's resolution of the conditions' parameter names (see AnimatorController.SlotsOf).
+    internal int[]? Slots;
+    internal int SlotsVersion;
 }

@@ -58,7 +58,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
-    /// <summary>The live particles, in simulation space (in a scene nobody draws they only age: pose, size and colour stay as emitted).</summary>
+    /// <summary>The live particles, in simulation space (in a scene nobody draws only their lifetimes are kept: pose, size and colour are left out).</summary>
     public ReadOnlySpan<Particle> particles => new(_store.Items, 0, _store.Count);
 
     /// <summary>Maps particle positions to the world: the transform in local space, identity in world space.</summary>
@@ -471,8 +471,14 @@ public sealed partial class ParticleSystem : Component
         public readonly Matrix4x4 ShapeMatrix;
         public readonly Quaternion ShapeRotation;
 
+        /// <summary>False in a scene nobody draws: then births keep only their lifetimes and nothing else is read.</summary>
+        public readonly bool Drawn;
+
         private EmitterFrame(ParticleSystem ps)
         {
+            Drawn = ps.scene.Drawn;
+            // Nobody sees where particles are born there, so the emitter's pose is not read.
+            if (!Drawn) return;
             World = ps.main.simulationSpace == ParticleSystemSimulationSpace.World;
             var t = ps.transform;
             LocalToWorld = World ? t.localToWorldMatrix : Matrix4x4.Identity;
@@ -495,6 +501,11 @@ public sealed partial class ParticleSystem : Component
 
         float lifetime = main.startLifetime.Evaluate(cycle01, _random.Value());
         if (lifetime <= 0f || age >= lifetime) return;
+        if (!frame.Drawn)
+        {
+            SpawnUnseen(store, lifetime, age);
+            return;
+        }
 
         SampleShape(out var localPos, out var localDir);
         localPos = Vector3.Transform(localPos, frame.ShapeMatrix);
@@ -536,6 +547,36 @@ public sealed partial class ParticleSystem : Component
             p.position += p.velocity * age;
             ApplyLifetimeModules(ref p, age);
         }
+    }
+
+    /// <summary>
+    /// A birth nobody will see: only its lifetime counts (it decides when the effect ends), so the
+    /// pose is left out, but the generator moves on by exactly the draws a seen birth makes, so
+    /// every later lifetime is the same as in a drawn scene.
+    /// </summary>
+    private void SpawnUnseen(Store store, float lifetime, float age)
+    {
+        for (int i = UnseenDraws(); i > 0; i--) _random.NextUInt();
+        ref var p = ref store.Items[store.Count++];
+        p = default;
+        p.startLifetime = lifetime;
+        p.remainingLifetime = age > 0f ? lifetime - age : lifetime;
+        p.randomSeed = _random.NextUInt();
+    }
+
+    // Draws of a seen birth between its lifetime and its seed: the shape's (see SampleShape), then speed, size, colour, rotation.
+    private int UnseenDraws()
+    {
+        var s = shape;
+        int draws = 4;
+        if (!s.enabled) return draws;
+        draws += s.shapeType switch
+        {
+            ParticleSystemShapeType.Sphere or ParticleSystemShapeType.Hemisphere or ParticleSystemShapeType.Box => 3,
+            _ => 2,
+        };
+        if (s.randomDirectionAmount > 0f) draws += 2;
+        return draws;
     }
 
     private void SampleShape(out Vector3 position, out Vector3 direction)
