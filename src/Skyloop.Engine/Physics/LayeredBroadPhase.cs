@@ -7,7 +7,8 @@ namespace Skyloop.Engine.Physics;
 /// <summary>
 /// Aether's broad phase, with its one tree split into a tree per layer (triggers in trees of their own).
 /// <para>Shapes keep the ids Aether's own broad phase would give them (<see cref="ProxyIds"/>), and
-/// each tree is fed the calls Aether's tree would get, so every fat box is the same. A moved solid
+/// each fat box is made as Aether's tree makes it, so every fat box is the same; a small group keeps
+/// its boxes in a plain list instead of a tree (<see cref="ShapeGroup"/>). A moved solid
 /// shape looks for pairs only in the solid trees of the layers it may meet: the pairs left out are
 /// ones Aether turns away at once (same body, a trigger, two layers that ignore each other), and the
 /// rest reach it sorted as Aether sorts them, so contacts are made in the same order. Racers that
@@ -27,8 +28,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     public const int TreeCount = 2 * Groups;
 
     private readonly ProxyIds _ids = new();
-    // Trees hold each shape's id.
-    private readonly DynamicTree<int>?[] _trees = new DynamicTree<int>?[TreeCount];
+    // Groups (a list or a tree, see ShapeGroup) hold each shape's id.
+    private readonly ShapeGroup?[] _trees = new ShapeGroup?[TreeCount];
     // Bumped whenever a tree's set of fat boxes changes (a shape filed, removed or re-filed).
     private readonly int[] _stamps = new int[TreeCount];
     private readonly Func<int, uint> _layerMeets;
@@ -37,9 +38,10 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private readonly BroadPhaseQueryCallback _queryCallback;
     private readonly BroadPhaseRayCastCallback _rayCallback;
 
-    // Per id: the shape, its tree (group, plus Groups for a trigger; -1 none) and its id there.
+    // Per id: the shape, its tree (group, plus Groups for a trigger; -1 none) and its id there. The
+    // proxy's box is the fat one once it is filed (Aether reads only the fixture and child from it).
     private FixtureProxy[] _proxies = new FixtureProxy[64];
-    private int[] _tree = new int[64];
+    private sbyte[] _tree = new sbyte[64]; // a group number fits (TreeCount < 128)
     private int[] _treeId = new int[64];
 
     private int[] _moveBuffer = new int[16];
@@ -51,7 +53,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private int _queryProxyId;
     private Body? _queryBody;
-    private DynamicTree<int>? _queryTree;
+    private ShapeGroup? _queryTree;
     private LayerQueryCache? _fill;
     private int _fillTree;
     private readonly BroadPhaseQueryCallback _fillCallback;
@@ -69,7 +71,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         _queryCallback = OnQueryCandidate;
         _rayCallback = OnRayCandidate;
         _fillCallback = OnFill;
-        Array.Fill(_tree, -1);
+        Array.Fill(_tree, (sbyte)-1);
     }
 
     public int ProxyCount => _proxyCount;
@@ -91,15 +93,22 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
+        if (_tree[proxyId] >= 0)
+        {
+            var fat = _proxies[proxyId].AABB;
+            _proxies[proxyId] = proxy;
+            _proxies[proxyId].AABB = fat;
+            return;
+        }
         _proxies[proxyId] = proxy;
-        if (_tree[proxyId] >= 0) return;
         int layer = _layerOf(proxy.Fixture);
         int group = ((uint)layer < 32 ? layer : Untagged) + (proxy.Fixture.IsSensor ? Groups : 0);
-        var tree = _trees[group] ??= new DynamicTree<int>();
-        int tid = tree.AddProxy(ref proxy.AABB);
-        tree.SetUserData(tid, proxyId);
+        var tree = _trees[group] ??= new ShapeGroup();
+        if (tree.Full) tree.BecomeTree(_treeId);
+        int tid = tree.Add(ref proxy.AABB, proxyId);
+        tree.GetFatAABB(tid, out _proxies[proxyId].AABB);
         _stamps[group]++;
-        _tree[proxyId] = group;
+        _tree[proxyId] = (sbyte)group;
         _treeId[proxyId] = tid;
     }
 
@@ -110,7 +119,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         int group = _tree[proxyId];
         if (group >= 0)
         {
-            _trees[group]!.RemoveProxy(_treeId[proxyId]);
+            _trees[group]!.Remove(_treeId[proxyId]);
             _stamps[group]++;
         }
         _tree[proxyId] = -1;
@@ -121,8 +130,10 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     public void MoveProxy(int proxyId, ref AABB aabb, AVec displacement)
     {
         int group = _tree[proxyId];
-        if (group < 0) return;
-        if (!_trees[group]!.MoveProxy(_treeId[proxyId], ref aabb, displacement)) return;
+        // Aether's tree leaves a shape be while its box stays inside its fat one.
+        ref var fat = ref _proxies[proxyId].AABB;
+        if (group < 0 || fat.Contains(ref aabb)) return;
+        _trees[group]!.Move(_treeId[proxyId], ref aabb, displacement, out fat);
         _stamps[group]++;
         BufferMove(proxyId);
     }
@@ -131,14 +142,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId];
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => _trees[_tree[proxyId]]!.GetFatAABB(_treeId[proxyId], out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _proxies[proxyId].AABB;
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB)
-    {
-        GetFatAABB(proxyIdA, out var a);
-        GetFatAABB(proxyIdB, out var b);
-        return AABB.TestOverlap(ref a, ref b);
-    }
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _proxies[proxyIdA].AABB, ref _proxies[proxyIdB].AABB);
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
@@ -175,6 +181,12 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     public void ShiftOrigin(AVec newOrigin)
     {
         foreach (var tree in _trees) tree?.ShiftOrigin(newOrigin);
+        for (int id = 0; id < _tree.Length; id++)
+        {
+            if (_tree[id] < 0) continue;
+            _proxies[id].AABB.LowerBound -= newOrigin;
+            _proxies[id].AABB.UpperBound -= newOrigin;
+        }
     }
 
     public void UpdatePairs(BroadphaseDelegate callback)
@@ -188,7 +200,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             // A trigger never becomes an Aether contact: the filter refuses every pair it is in.
             if (group < 0 || group >= Groups) continue;
             uint meets = group == Untagged ? uint.MaxValue : _layerMeets(group);
-            GetFatAABB(id, out var fat);
+            ref var fat = ref _proxies[id].AABB;
             _queryProxyId = id;
             _queryBody = _proxies[id].Fixture.Body;
             // A body's step look-up kept what lies around it; while the shape's box is inside and a
@@ -264,7 +276,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         }
     }
 
-    private void Refill(LayerQueryCache cache, int k, DynamicTree<int> tree)
+    private void Refill(LayerQueryCache cache, int k, ShapeGroup tree)
     {
         _fill = cache;
         _fillTree = k;
@@ -319,7 +331,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         Array.Resize(ref _proxies, size);
         Array.Resize(ref _tree, size);
         Array.Resize(ref _treeId, size);
-        Array.Fill(_tree, -1, old, size - old);
+        Array.Fill(_tree, (sbyte)-1, old, size - old);
     }
 
     private void BufferMove(int proxyId)

@@ -59,6 +59,16 @@ public class LayeredBroadPhaseTests
         return (world, bodies);
     }
 
+    /// <summary>A body with enough racer-layer shapes to take that layer past what a list holds.</summary>
+    private static Body Crowd(World world)
+    {
+        var body = world.CreateBody(new AVec(-3f, 3f), 0f, BodyType.Dynamic);
+        body.SleepingAllowed = false;
+        for (int k = 0; k < ShapeGroup.FlatLimit; k++)
+            Add(body, new CircleShape(0.05f, 1f) { Position = new AVec(-1.5f + 0.05f * k, 0.02f * (k % 5)) }, Racer);
+        return body;
+    }
+
     // The layer is read when a shape enters the world, as the engine's colliders tag theirs.
     private static void Add(Body body, Shape shape, int? layer, bool sensor = false) =>
         body.Add(new Fixture(shape) { Tag = layer, IsSensor = sensor });
@@ -72,6 +82,13 @@ public class LayeredBroadPhaseTests
 
         for (int step = 0; step < 400; step++)
         {
+            // A crowd joins the racers' layer mid-race: its list of moving shapes becomes a tree.
+            if (step == 150)
+            {
+                refBodies.Add(Crowd(reference));
+                bodies.Add(Crowd(world));
+                Assert.Equal(FatBoxes(reference), FatBoxes(world));
+            }
             for (int i = 0; i < bodies.Count; i++)
             {
                 // Driven and spun differently, so they pass, overlap and land on each other's spots.
@@ -90,6 +107,7 @@ public class LayeredBroadPhaseTests
                 Assert.Equal(refBodies[i].LinearVelocity, bodies[i].LinearVelocity);
             }
             Assert.Equal(Contacts(reference), Contacts(world));
+            Assert.Equal(FatBoxes(reference), FatBoxes(world));
         }
         // The racers met the ground: the comparison above covered real contacts.
         Assert.Contains(Contacts(world), c => c.Contains("Dynamic") && c.Contains("Static"));
@@ -139,6 +157,93 @@ public class LayeredBroadPhaseTests
                 tree.MoveProxy(live[random.Next(live.Count)], ref box, new AVec(random.NextSingle(), 0f));
             }
         }
+    }
+
+    [Fact]
+    public void GroupKeepsAethersFatBoxesAndFindsWhatItsTreeFindsThroughTheSwitchToATree()
+    {
+        var tree = new DynamicTree<int>();
+        var group = new ShapeGroup();
+        var random = new Random(3);
+        const int users = 200;
+        var treeId = new int[users];
+        var groupId = new int[users];
+        var live = new List<int>();
+        var free = Enumerable.Range(0, users).Reverse().ToList();
+        AABB Box()
+        {
+            float x = random.NextSingle() * 40f, y = random.NextSingle() * 8f;
+            return new AABB(new AVec(x, y), new AVec(x + random.NextSingle() * 2f, y + random.NextSingle()));
+        }
+        for (int op = 0; op < 6000; op++)
+        {
+            int roll = random.Next(10);
+            // Long runs of moves while small, then growth past the list's size, shrinking, growth again.
+            bool grow = op % 3000 > 1500;
+            if (live.Count == 0 || (roll < (grow ? 5 : 1) && free.Count > 0))
+            {
+                int user = free[^1];
+                free.RemoveAt(free.Count - 1);
+                var box = Box();
+                treeId[user] = tree.AddProxy(ref box);
+                tree.SetUserData(treeId[user], user);
+                if (group.Full) group.BecomeTree(groupId);
+                groupId[user] = group.Add(ref box, user);
+                live.Add(user);
+            }
+            else if (roll < (grow ? 6 : 2) && live.Count > 1)
+            {
+                int user = live[random.Next(live.Count)];
+                tree.RemoveProxy(treeId[user]);
+                group.Remove(groupId[user]);
+                live.Remove(user);
+                free.Add(user);
+            }
+            else
+            {
+                // Near its old place, as a racer moves: now inside its fat box, now out of it.
+                int user = live[random.Next(live.Count)];
+                var old = tree.GetFatAABB(treeId[user]);
+                var shift = new AVec(random.NextSingle() * 0.6f - 0.3f, random.NextSingle() * 0.4f - 0.2f);
+                var box = new AABB(old.LowerBound + new AVec(0.1f, 0.1f) + shift, old.LowerBound + new AVec(0.6f, 0.3f) + shift);
+                if (tree.MoveProxy(treeId[user], ref box, shift)) group.Move(groupId[user], ref box, shift, out _);
+            }
+            foreach (int user in live)
+            {
+                group.GetFatAABB(groupId[user], out var fat);
+                Assert.Equal(tree.GetFatAABB(treeId[user]), fat);
+                Assert.Equal(user, group.GetUserData(groupId[user]));
+            }
+            if (op % 25 == 0)
+            {
+                var area = Box();
+                area.UpperBound += new AVec(4f, 2f);
+                Assert.Equal(Found(tree.Query, area, tree.GetUserData), Found(group.Query, area, group.GetUserData));
+                var ray = new RayCastInput { Point1 = area.LowerBound, Point2 = area.UpperBound + new AVec(3f, 0f), MaxFraction = 1f };
+                Assert.Equal(Crossed(tree.RayCast, ray, tree.GetUserData), Crossed(group.RayCast, ray, group.GetUserData));
+            }
+        }
+        Assert.True(group.IsTree);
+    }
+
+    private delegate void BoxQuery(BroadPhaseQueryCallback callback, ref AABB area);
+
+    private static List<int> Found(BoxQuery query, AABB area, Func<int, int> user)
+    {
+        var found = new List<int>();
+        query(id => { found.Add(user(id)); return true; }, ref area);
+        found.Sort();
+        return found;
+    }
+
+    private delegate void RayCaster(BroadPhaseRayCastCallback callback, ref RayCastInput input);
+
+    private static List<int> Crossed(RayCaster cast, RayCastInput ray, Func<int, int> user)
+    {
+        var found = new List<int>();
+        cast((ref RayCastInput _, int id) => { found.Add(user(id)); return -1f; }, ref ray);
+        found.Sort();
+        return found;
     }
 
     [Fact]
@@ -229,6 +334,20 @@ public class LayeredBroadPhaseTests
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
             list.Add($"{c.FixtureA.Body.BodyType}{c.FixtureA.Body.Position}/{c.FixtureB.Body.BodyType}{c.FixtureB.Body.Position} {c.IsTouching} {c.Manifold.PointCount}");
+        return list;
+    }
+
+    /// <summary>Every shape's fat box, by shape id: what decides which pairs the broad phase reports.</summary>
+    private static List<(int, AABB)> FatBoxes(World world)
+    {
+        var list = new List<(int, AABB)>();
+        foreach (var body in world.BodyList)
+            foreach (var f in body.FixtureList)
+                for (int i = 0; i < f.ProxyCount; i++)
+                {
+                    world.ContactManager.BroadPhase.GetFatAABB(f.Proxies[i].ProxyId, out var fat);
+                    list.Add((f.Proxies[i].ProxyId, fat));
+                }
         return list;
     }
 
