@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Skyloop.Desktop;
@@ -6,13 +8,18 @@ namespace Skyloop.Desktop;
 /// <summary>
 /// Readies the game's code on spare cores while the main thread starts up, so neither the scene
 /// build nor the first run stops at each method it meets for the first time: precompiled
-/// (ReadyToRun) code is bound, the few methods without it are compiled. Generic instantiations
-/// over the framework's collections are out of its reach and still compile at their first call.
+/// (ReadyToRun) code is bound, the few methods without it are compiled, and so are the generic
+/// instantiations the game's code calls over value types (List&lt;Vector3&gt;, Dictionary&lt;string,
+/// (double, double)&gt;, Enum.TryParse&lt;T&gt;, ...), which no precompiled image can hold: they are
+/// found in the methods' IL and followed a few calls deep into the framework's code.
 /// Only preparation happens here: no type initialiser or method runs.
 /// </summary>
 internal static class JitWarmUp
 {
     private static int _started;
+
+    /// <summary>How many calls deep into an instantiation's own code its callees are prepared too.</summary>
+    private const int Depth = 3;
 
     /// <summary>Once per process; later calls find the code compiled already.</summary>
     public static void Start(params Assembly[] assemblies)
@@ -24,26 +31,102 @@ internal static class JitWarmUp
 
     private static void Run(Assembly[] assemblies)
     {
-        var methods = new List<RuntimeMethodHandle>();
+        var methods = new List<MethodBase>();
         foreach (var assembly in assemblies) Collect(assembly, methods);
+        var seen = new ConcurrentDictionary<MethodBase, byte>();
         int workers = Math.Max(1, Environment.ProcessorCount - 2);
         for (int w = 0; w < workers; w++)
         {
             int first = w;
             var thread = new Thread(() =>
             {
-                for (int i = first; i < methods.Count; i += workers)
-                {
-                    try { RuntimeHelpers.PrepareMethod(methods[i]); }
-                    catch (Exception) { /* left to the compiler at its first call */ }
-                }
+                // Instantiations first: without them the main thread compiles them itself.
+                for (int i = first; i < methods.Count; i += workers) PrepareCallees(methods[i], seen, Depth);
+                for (int i = first; i < methods.Count; i += workers) Prepare(methods[i]);
             })
             { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" };
             thread.Start();
         }
     }
 
-    private static void Collect(Assembly assembly, List<RuntimeMethodHandle> methods)
+    private static void Prepare(MethodBase method)
+    {
+        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+        catch (Exception) { /* left to the compiler at its first call */ }
+    }
+
+    /// <summary>Prepares the closed generic methods <paramref name="method"/> calls that take a value type, and theirs.</summary>
+    private static void PrepareCallees(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth)
+    {
+        byte[]? il;
+        try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception) { return; }
+        if (il == null) return;
+        Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var module = method.Module;
+        for (int pc = 0; pc < il.Length;)
+        {
+            OpCode op;
+            if (il[pc] == 0xFE)
+            {
+                if (pc + 1 >= il.Length) return;
+                op = TwoByte[il[pc + 1]];
+                pc += 2;
+            }
+            else op = OneByte[il[pc++]];
+            int size = OperandSize(op, il, pc);
+            if (size < 0 || pc + size > il.Length) return;
+            if (op.OperandType == OperandType.InlineMethod)
+            {
+                int token = BitConverter.ToInt32(il, pc);
+                MethodBase? callee = null;
+                try { callee = module.ResolveMethod(token, typeArgs, methodArgs); }
+                catch (Exception) { /* a call the reflection view cannot name */ }
+                if (callee != null && NeedsOwnCode(callee) && seen.TryAdd(callee, 0))
+                {
+                    Prepare(callee);
+                    if (depth > 0) PrepareCallees(callee, seen, depth - 1);
+                }
+            }
+            pc += size;
+        }
+    }
+
+    /// <summary>A closed generic with a value-type argument: its code is made for that instantiation alone.</summary>
+    private static bool NeedsOwnCode(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return false;
+        if (m.IsGenericMethod && m.GetGenericArguments().Any(a => a.IsValueType)) return true;
+        return m.DeclaringType is { IsConstructedGenericType: true } t && !t.ContainsGenericParameters
+            && t.GetGenericArguments().Any(a => a.IsValueType);
+    }
+
+    private static readonly OpCode[] OneByte = new OpCode[256];
+    private static readonly OpCode[] TwoByte = new OpCode[256];
+
+    static JitWarmUp()
+    {
+        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not OpCode op) continue;
+            ushort v = unchecked((ushort)op.Value);
+            if (op.Size == 1) OneByte[v & 0xFF] = op;
+            else TwoByte[v & 0xFF] = op;
+        }
+    }
+
+    private static int OperandSize(OpCode op, byte[] il, int pc) => op.OperandType switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => pc + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, pc) : -1,
+        _ => 4,
+    };
+
+    private static void Collect(Assembly assembly, List<MethodBase> methods)
     {
         Type?[] types;
         try { types = assembly.GetTypes(); }
@@ -53,9 +136,9 @@ internal static class JitWarmUp
         {
             if (type == null || type.ContainsGenericParameters) continue;
             foreach (var m in type.GetMethods(all))
-                if (!m.ContainsGenericParameters && HasBody(m)) methods.Add(m.MethodHandle);
+                if (!m.ContainsGenericParameters && HasBody(m)) methods.Add(m);
             foreach (var c in type.GetConstructors(all))
-                if (!c.IsStatic && HasBody(c)) methods.Add(c.MethodHandle);
+                if (!c.IsStatic && HasBody(c)) methods.Add(c);
         }
     }
 
