@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
@@ -17,6 +19,11 @@ internal static class ConvexShape
 
     /// <summary>Aether's own overlap tolerance (ten float epsilons).</summary>
     private const float Tolerance = 10f * 1.1920929e-7f;
+
+    /// <summary>Aether's box overlap test (touching counts; a NaN bound never separates), inlined for the hot loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool BoxesOverlap(in AABB a, in AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     /// <summary>Writes the shape's core points in world space; returns how many. Chains are not used by our colliders and read as empty.</summary>
     public static int WorldPoints(Shape shape, in AetherTransform xf, Span<Vector2> points, out float radius)
@@ -79,18 +86,30 @@ internal static class ConvexShape
     /// How deep two rounded shapes overlap along the axis that separates them best (their side
     /// normals, and for a round core the line to the other's nearest point); negative is the gap.
     /// </summary>
-    public static float Penetration(ReadOnlySpan<Vector2> a, float radiusA, ReadOnlySpan<Vector2> b, float radiusB)
+    public static float Penetration(ReadOnlySpan<Vector2> a, float radiusA, ReadOnlySpan<Vector2> b, float radiusB) =>
+        Penetration(a, radiusA, b, radiusB, float.NaN);
+
+    /// <summary>
+    /// <see cref="Penetration(ReadOnlySpan{Vector2}, float, ReadOnlySpan{Vector2}, float)"/> for a caller that only asks
+    /// whether the depth exceeds <paramref name="floor"/>: it stops at the first axis that shows it
+    /// does not, and then returns a depth no more than <paramref name="floor"/> (the full value
+    /// could only be smaller). Otherwise the value is the full one.
+    /// </summary>
+    public static float Penetration(ReadOnlySpan<Vector2> a, float radiusA, ReadOnlySpan<Vector2> b, float radiusB, float floor)
     {
         float radii = radiusA + radiusB;
         float depth = float.MaxValue;
-        depth = MathF.Min(depth, OverlapOnSideNormals(a, b, radii));
-        depth = MathF.Min(depth, OverlapOnSideNormals(b, a, radii));
+        depth = MathF.Min(depth, OverlapOnSideNormals(a, b, radii, floor));
+        if (depth <= floor) return depth;
+        depth = MathF.Min(depth, OverlapOnSideNormals(b, a, radii, floor));
+        if (depth <= floor) return depth;
         if (a.Length == 1) depth = MathF.Min(depth, OverlapTowardNearest(a[0], b, a, radii));
+        if (depth <= floor) return depth;
         if (b.Length == 1) depth = MathF.Min(depth, OverlapTowardNearest(b[0], a, b, radii));
         return depth;
     }
 
-    private static float OverlapOnSideNormals(ReadOnlySpan<Vector2> sides, ReadOnlySpan<Vector2> other, float radii)
+    private static float OverlapOnSideNormals(ReadOnlySpan<Vector2> sides, ReadOnlySpan<Vector2> other, float radii, float floor)
     {
         int n = sides.Length == 2 ? 1 : sides.Length < 2 ? 0 : sides.Length;
         float depth = float.MaxValue;
@@ -100,6 +119,7 @@ internal static class ConvexShape
             float len = e.Length();
             if (len <= 0f) continue;
             depth = MathF.Min(depth, OverlapAlong(new Vector2(-e.Y, e.X) / len, sides, other, radii));
+            if (depth <= floor) break;
         }
         return depth;
     }
@@ -131,6 +151,19 @@ internal static class ConvexShape
             minA = MathF.Min(minA, d);
             maxA = MathF.Max(maxA, d);
         }
+        for (int i = 0; i < b.Length; i++)
+        {
+            float d = Vector2.Dot(axis, b[i]);
+            minB = MathF.Min(minB, d);
+            maxB = MathF.Max(maxB, d);
+        }
+        return MathF.Min(maxA - minB, maxB - minA) + radii;
+    }
+
+    /// <summary>The overlap along <paramref name="axis"/> for a first shape whose points project from <paramref name="minA"/> to <paramref name="maxA"/> (as the loop above finds them).</summary>
+    public static float OverlapAlong(Vector2 axis, float minA, float maxA, ReadOnlySpan<Vector2> b, float radii)
+    {
+        float minB = float.MaxValue, maxB = float.MinValue;
         for (int i = 0; i < b.Length; i++)
         {
             float d = Vector2.Dot(axis, b[i]);

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Skyloop.Engine.Physics;
@@ -15,12 +16,23 @@ internal sealed class LayerQueryCache
     public readonly int[] Stamps;
     public readonly int[]?[] Ids;
     public readonly int[] Counts;
+    /// <summary>
+    /// Per tree, beside each tree id: the shape's fat box, the shape and its broad-phase id, copied
+    /// when the list was filled. A tree whose stamp has not moved still holds exactly those boxes,
+    /// so a look-up reads one array instead of the tree's nodes.
+    /// </summary>
+    public readonly AABB[]?[] Boxes;
+    public readonly Fixture[]?[] Fixtures;
+    public readonly int[]?[] Proxies;
 
     public LayerQueryCache(int trees)
     {
         Stamps = new int[trees];
         Ids = new int[trees][];
         Counts = new int[trees];
+        Boxes = new AABB[trees][];
+        Fixtures = new Fixture[trees][];
+        Proxies = new int[trees][];
         Array.Fill(Stamps, -1);
     }
 }

@@ -246,11 +246,26 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     /// <summary>
     /// Reports each shape on a layer in <paramref name="layers"/> (triggers included) whose fat box
-    /// overlaps <paramref name="aabb"/>, in the order a query of each tree would. The caller's
-    /// <paramref name="cache"/> keeps what a wider box found in each tree; while the box stays inside
-    /// it and that tree has not changed, the shapes are picked from the kept list instead of the tree.
+    /// overlaps <paramref name="aabb"/>, in the order a query of each tree would; stops when
+    /// <paramref name="report"/> says so. Allocates its list; the step look-ups use the overload that fills theirs.
     /// </summary>
     public void QueryLayers(uint layers, QueryReportFixtureDelegate report, ref AABB aabb, LayerQueryCache cache)
+    {
+        var found = new Fixture[16];
+        var ids = new int[16];
+        int n = QueryLayers(layers, ref aabb, cache, ref found, ref ids);
+        for (int i = 0; i < n; i++)
+            if (!report(found[i])) break;
+    }
+
+    /// <summary>
+    /// Lists each shape on a layer in <paramref name="layers"/> (triggers included) whose fat box
+    /// overlaps <paramref name="aabb"/>, with its id, in the order a query of each tree would; returns
+    /// how many (the arrays grow as needed). The caller's <paramref name="cache"/> keeps what a wider
+    /// box found in each tree; while the box stays inside it and that tree has not changed, the
+    /// shapes are picked from the kept list instead of the tree.
+    /// </summary>
+    public int QueryLayers(uint layers, ref AABB aabb, LayerQueryCache cache, ref Fixture[] found, ref int[] ids)
     {
         if (cache.Layers != layers || !cache.Reach.Contains(ref aabb))
         {
@@ -258,6 +273,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             cache.Reach = new AABB(aabb.LowerBound - LayerQueryCache.Margin, aabb.UpperBound + LayerQueryCache.Margin);
             Array.Fill(cache.Stamps, -1);
         }
+        int count = 0;
         for (int g = 0; g < 32; g++)
         {
             if ((layers & (1u << g)) == 0) continue;
@@ -265,15 +281,20 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             {
                 if (_trees[k] is not { } tree) continue;
                 if (cache.Stamps[k] != _stamps[k]) Refill(cache, k, tree);
-                var ids = cache.Ids[k]!;
+                var boxes = cache.Boxes[k]!;
+                var fixtures = cache.Fixtures[k]!;
+                var proxies = cache.Proxies[k]!;
                 for (int i = 0, n = cache.Counts[k]; i < n; i++)
                 {
-                    int tid = ids[i];
-                    tree.GetFatAABB(tid, out var fat);
-                    if (AABB.TestOverlap(ref fat, ref aabb) && !report(_proxies[tree.GetUserData(tid)].Fixture)) return;
+                    if (!ConvexShape.BoxesOverlap(boxes[i], aabb)) continue;
+                    if (count == found.Length) Array.Resize(ref found, found.Length * 2);
+                    if (count == ids.Length) Array.Resize(ref ids, ids.Length * 2);
+                    found[count] = fixtures[i];
+                    ids[count++] = proxies[i];
                 }
             }
         }
+        return count;
     }
 
     private void Refill(LayerQueryCache cache, int k, ShapeGroup tree)
@@ -285,6 +306,24 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         tree.Query(_fillCallback, ref cache.Reach);
         cache.Stamps[k] = _stamps[k];
         _fill = null;
+        // The boxes, shapes and ids beside the tree ids: unchanged until the tree's stamp moves.
+        var tids = cache.Ids[k]!;
+        int n = cache.Counts[k];
+        if (cache.Boxes[k] is not { } boxes || boxes.Length < tids.Length)
+        {
+            cache.Boxes[k] = boxes = new AABB[tids.Length];
+            cache.Fixtures[k] = new Fixture[tids.Length];
+            cache.Proxies[k] = new int[tids.Length];
+        }
+        var fixtures = cache.Fixtures[k]!;
+        var proxies = cache.Proxies[k]!;
+        for (int i = 0; i < n; i++)
+        {
+            tree.GetFatAABB(tids[i], out boxes[i]);
+            int proxy = tree.GetUserData(tids[i]);
+            proxies[i] = proxy;
+            fixtures[i] = _proxies[proxy].Fixture;
+        }
     }
 
     private bool OnFill(int treeId)

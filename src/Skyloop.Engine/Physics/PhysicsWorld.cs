@@ -502,6 +502,11 @@ public sealed class PhysicsWorld
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
     }
 
+    /// <summary>Whether any collider pair is set to ignore each other (the step look-ups then ask <see cref="Ignored"/>).</summary>
+    internal bool IgnoresPairs => _ignoredPairs.Count != 0;
+
+    internal bool Ignored(Collider2D a, Collider2D b) => _ignoredPairs.Contains(PairKey(a.Id, b.Id));
+
     private static int LayerOf(Fixture f) => f.Tag is Collider2D c ? c.gameObject.layer & 31 : LayeredBroadPhase.NoLayer;
 
     /// <summary>The layers a collider on <paramref name="layer"/> may touch, as a bit mask.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -39,6 +40,11 @@ internal sealed class StepLookups
     {
         public Fixture Fixture;
         public Collider2D Collider;
+        // Read once here rather than for every candidate: the shape's trigger flag, its collider's
+        // id and the layers its collider's layer meets.
+        public bool Sensor;
+        public int Id;
+        public uint Meets;
         public int Count;
         public float Radius;
         public AABB Now;
@@ -46,18 +52,66 @@ internal sealed class StepLookups
         public bool Guarded;
         public float Allowance;
         public AABB Swept;
+        /// <summary>Mean of the guarded shape's points now: the side of a line it starts on.</summary>
+        public Vector2 Centre;
+    }
+
+    /// <summary>
+    /// A shape the look-ups met, by its broad-phase id: its box and core points for the pose its
+    /// body had then. Track shapes stand still, so while the body's pose is bit for bit the same
+    /// they are read back instead of worked out again every step.
+    /// </summary>
+    private struct Met
+    {
+        public Fixture? Fixture;
+        public Collider2D? Collider;
+        public AetherTransform Pose;
+        /// <summary>Whether <see cref="Box"/> is the shape's box at <see cref="Pose"/>.</summary>
+        public bool Placed;
+        public AABB Box;
+        /// <summary>How many core points are in <see cref="Points"/> (-1: not worked out at this pose yet).</summary>
+        public int Count;
+        public float Radius;
+        public Core Points;
+        /// <summary>For a line (two points): what the guard works out from it, see <see cref="Line"/>.</summary>
+        public Line Line;
+    }
+
+    /// <summary>
+    /// What the guard's tests work out from a line's two points, computed by the same expressions,
+    /// so the values are bit for bit the ones the general tests get: its direction and length, its
+    /// side normal and where the line lies along that normal.
+    /// </summary>
+    private struct Line
+    {
+        public float Length;
+        public Vector2 Along;
+        public Vector2 Normal;
+        public Vector2 Axis;
+        public float AxisMin;
+        public float AxisMax;
+    }
+
+    [InlineArray(Stride)]
+    private struct Core
+    {
+        private Vector2 _point;
     }
 
     private readonly PhysicsWorld _physics;
     private readonly ContactTracker _tracker;
-    private readonly QueryReportFixtureDelegate _onCandidate;
     private Slot[] _slots = new Slot[8];
     private Vector2[] _now = new Vector2[8 * Stride];
     private Vector2[] _next = new Vector2[8 * Stride];
-    private readonly Vector2[] _other = new Vector2[Stride];
     private readonly Vector2[] _shifted = new Vector2[Stride];
+    private Fixture[] _found = new Fixture[64];
+    private int[] _foundIds = new int[64];
+    // Shapes met, by broad-phase id modulo the table's size: a shape sharing a place with another
+    // only costs working it out again (each entry is checked against its shape and pose).
+    private const int MetSize = 4096;
+    private readonly Met[] _met = new Met[MetSize];
 
-    // The body being looked up (the query callback is cached, so its state lives here).
+    // The body being looked up.
     private Body? _body;
     private int _slotCount;
     private bool _guarding;
@@ -67,12 +121,13 @@ internal sealed class StepLookups
     // trigger nor a dive, so it is dropped before its shape is looked at (the opponents' bodies
     // overlap each other and the player's all race long).
     private uint _meets;
+    // Covers every slot's boxes (now and swept): a candidate whose boxes miss it meets none of them.
+    private AABB _span;
 
     public StepLookups(PhysicsWorld physics, ContactTracker tracker)
     {
         _physics = physics;
         _tracker = tracker;
-        _onCandidate = OnCandidate;
     }
 
     /// <summary>Adds the trigger overlaps at the step's start and sets each body's bullet flag for the coming step.</summary>
@@ -90,13 +145,16 @@ internal sealed class StepLookups
             if (dynamic && Gather(rb, body, dt, gravity, out var box))
             {
                 _body = body;
-                _physics.BroadPhase.QueryLayers(_meets, _onCandidate, ref box, rb.LookupCache ??= new LayerQueryCache(LayeredBroadPhase.TreeCount));
+                int found = _physics.BroadPhase.QueryLayers(_meets, ref box, rb.LookupCache ??= new LayerQueryCache(LayeredBroadPhase.TreeCount),
+                                                            ref _found, ref _foundIds);
+                for (int k = 0; k < found; k++) OnCandidate(_found[k], _foundIds[k]);
             }
             bool bullet = _guarding && _dives;
             if (body.IsBullet != bullet) body.IsBullet = bullet;
         }
         _body = null;
         Array.Clear(_slots);
+        Array.Clear(_found);
         _slotCount = 0;
     }
 
@@ -125,9 +183,12 @@ internal sealed class StepLookups
                 ref var slot = ref _slots[_slotCount++];
                 slot.Fixture = fixture;
                 slot.Collider = collider;
+                slot.Sensor = fixture.IsSensor;
+                slot.Id = collider.Id;
+                slot.Meets = _physics.LayerMeets(collider.gameObject.layer);
                 slot.Count = count;
                 slot.Radius = radius;
-                _meets |= _physics.LayerMeets(collider.gameObject.layer);
+                _meets |= slot.Meets;
                 fixture.Shape.ComputeAABB(out slot.Now, ref now, 0);
                 slot.Guarded = _guarding && !collider.isTrigger;
                 var reach = slot.Now;
@@ -138,14 +199,31 @@ internal sealed class StepLookups
                     float inner = ConvexShape.InnerReach(points[..count], radius);
                     slot.Allowance = Math.Clamp(AllowedShare * inner, MinAllowance, MaxAllowance);
                     slot.Swept = SweptBounds(points[..count], nextPoints[..count], radius + slot.Allowance);
+                    slot.Centre = ConvexShape.Centre(points[..count]);
                     reach.Combine(ref slot.Swept);
                 }
-                if (any) box.Combine(ref reach);
-                else box = reach;
+                if (any)
+                {
+                    box.Combine(ref reach);
+                    Widen(ref _span, slot.Now);
+                }
+                else
+                {
+                    box = reach;
+                    _span = slot.Now;
+                }
+                if (slot.Guarded) Widen(ref _span, slot.Swept);
                 any = true;
             }
         }
         return any;
+    }
+
+    /// <summary>Grows <paramref name="span"/> to cover <paramref name="box"/>; a NaN anywhere stays in it (so it then overlaps everything).</summary>
+    private static void Widen(ref AABB span, in AABB box)
+    {
+        span.LowerBound = new AVec(MathF.Min(span.LowerBound.X, box.LowerBound.X), MathF.Min(span.LowerBound.Y, box.LowerBound.Y));
+        span.UpperBound = new AVec(MathF.Max(span.UpperBound.X, box.UpperBound.X), MathF.Max(span.UpperBound.Y, box.UpperBound.Y));
     }
 
     private void Grow()
@@ -199,50 +277,102 @@ internal sealed class StepLookups
         return new AABB(new AVec(minX - pad, minY - pad), new AVec(maxX + pad, maxY + pad));
     }
 
-    private bool OnCandidate(Fixture other)
+    private void OnCandidate(Fixture other, int id)
     {
         var otherBody = other.Body;
-        if (otherBody == _body || other.Tag is not Collider2D oc) return true;
-        if ((_meets & (1u << (oc.gameObject.layer & 31))) == 0) return true;
+        if (otherBody == _body) return;
+        ref var met = ref _met[id & (MetSize - 1)];
+        if (met.Fixture != other)
+        {
+            met.Fixture = other;
+            met.Collider = other.Tag as Collider2D;
+            met.Placed = false;
+        }
+        if (met.Collider is not { } oc) return;
+        uint bit = 1u << (oc.gameObject.layer & 31);
+        if ((_meets & bit) == 0) return;
         otherBody.GetTransform(out AetherTransform xf);
-        other.Shape.ComputeAABB(out AABB otherBox, ref xf, 0);
-        int n = -1;
-        float otherRadius = 0f;
-        bool guardMay = _guarding && !_dives && !other.IsSensor && otherBody.BodyType != BodyType.Dynamic;
+        if (!met.Placed || !SamePose(met.Pose, xf))
+        {
+            other.Shape.ComputeAABB(out met.Box, ref xf, 0);
+            met.Pose = xf;
+            met.Placed = true;
+            met.Count = -1;
+        }
+        var otherBox = met.Box;
+        bool otherSensor = other.IsSensor;
+        var otherType = otherBody.BodyType;
+        bool guardMay = _guarding && !_dives && !otherSensor && otherType != BodyType.Dynamic;
         // A moving kinematic shape sweeps its own box too: the guard judges motion relative to it.
         var reachBox = otherBox;
-        if (guardMay && otherBody.BodyType == BodyType.Kinematic)
+        if (guardMay && otherType == BodyType.Kinematic)
         {
             var shift = otherBody.LinearVelocity * _dt;
             var moved = new AABB(otherBox.LowerBound + shift, otherBox.UpperBound + shift);
             reachBox.Combine(ref moved);
         }
+        if (!ConvexShape.BoxesOverlap(reachBox, _span)) return;
+        // Two dynamic bodies look each other up; the lower id reports the pair.
+        bool otherDynamic = otherType == BodyType.Dynamic;
+        int otherId = oc.Id;
+        bool ignores = _physics.IgnoresPairs;
 
         for (int s = 0; s < _slotCount; s++)
         {
             ref var slot = ref _slots[s];
             var own = slot.Collider;
             if (own == oc) continue;
-            bool trigger = (slot.Fixture.IsSensor || other.IsSensor)
-                           // Two dynamic bodies look each other up; the lower id reports the pair.
-                           && !(otherBody.BodyType == BodyType.Dynamic && oc.Id < own.Id);
+            bool trigger = (slot.Sensor || otherSensor) && !(otherDynamic && otherId < slot.Id);
             bool guard = guardMay && slot.Guarded && !_dives;
-            if (trigger && AABB.TestOverlap(ref slot.Now, ref otherBox) && _physics.Accepts(own, oc))
+            if (!trigger && !guard) continue;
+            // The layer and ignore rules (PhysicsWorld.Accepts), with the layers read once.
+            if ((slot.Meets & bit) == 0 || (ignores && _physics.Ignored(own, oc))) continue;
+            if (trigger && ConvexShape.BoxesOverlap(slot.Now, otherBox))
             {
-                if (n < 0) n = ConvexShape.WorldPoints(other.Shape, xf, _other, out otherRadius);
-                if (ConvexShape.Overlap(_now.AsSpan(s * Stride, slot.Count), slot.Radius, _other.AsSpan(0, n), otherRadius))
+                if (met.Count < 0) Place(ref met, other, xf);
+                if (ConvexShape.Overlap(_now.AsSpan(s * Stride, slot.Count), slot.Radius, ((ReadOnlySpan<Vector2>)met.Points)[..met.Count], met.Radius))
                     _tracker.AddTrigger(own, oc);
             }
-            if (guard && AABB.TestOverlap(ref slot.Swept, ref reachBox) && _physics.Accepts(own, oc) && !HeldBySolver(slot.Fixture, other))
+            if (guard && ConvexShape.BoxesOverlap(slot.Swept, reachBox))
             {
-                if (n < 0) n = ConvexShape.WorldPoints(other.Shape, xf, _other, out otherRadius);
-                if (n > 0 && GuardedDive(ref slot, s, otherBody, n, otherRadius)) _dives = true;
+                if (met.Count < 0) Place(ref met, other, xf);
+                // Both tests only read; the rare dive is checked against the solver's hold, not every pair.
+                if (met.Count > 0 && GuardedDive(ref slot, s, otherBody, ref met) && !HeldBySolver(slot.Fixture, other)) _dives = true;
             }
         }
-        return true;
     }
 
-    private bool GuardedDive(ref Slot slot, int s, Body otherBody, int n, float otherRadius)
+    /// <summary>The shape's core points at its body's pose, and for a line what the guard needs of it.</summary>
+    private static void Place(ref Met met, Fixture fixture, in AetherTransform xf)
+    {
+        met.Count = ConvexShape.WorldPoints(fixture.Shape, xf, met.Points, out met.Radius);
+        if (met.Count != 2) return;
+        ReadOnlySpan<Vector2> line = met.Points;
+        ref var l = ref met.Line;
+        // As ConvexShape's side normals and the dive test below work them out.
+        var e = line[1] - line[0];
+        l.Length = e.Length();
+        if (l.Length <= 0f) return;
+        l.Axis = new Vector2(-e.Y, e.X) / l.Length;
+        l.AxisMin = float.MaxValue;
+        l.AxisMax = float.MinValue;
+        for (int i = 0; i < 2; i++)
+        {
+            float d = Vector2.Dot(l.Axis, line[i]);
+            l.AxisMin = MathF.Min(l.AxisMin, d);
+            l.AxisMax = MathF.Max(l.AxisMax, d);
+        }
+        l.Along = e / l.Length;
+        l.Normal = new Vector2(-l.Along.Y, l.Along.X);
+    }
+
+    private static bool SamePose(in AetherTransform a, in AetherTransform b) =>
+        BitConverter.SingleToInt32Bits(a.p.X) == BitConverter.SingleToInt32Bits(b.p.X)
+        && BitConverter.SingleToInt32Bits(a.p.Y) == BitConverter.SingleToInt32Bits(b.p.Y)
+        && BitConverter.SingleToInt32Bits(a.q.R) == BitConverter.SingleToInt32Bits(b.q.R)
+        && BitConverter.SingleToInt32Bits(a.q.i) == BitConverter.SingleToInt32Bits(b.q.i);
+
+    private bool GuardedDive(ref Slot slot, int s, Body otherBody, ref Met met)
     {
         var now = _now.AsSpan(s * Stride, slot.Count);
         ReadOnlySpan<Vector2> next = _next.AsSpan(s * Stride, slot.Count);
@@ -253,7 +383,10 @@ internal sealed class StepLookups
             for (int i = 0; i < slot.Count; i++) _shifted[i] = next[i] - shift;
             next = _shifted.AsSpan(0, slot.Count);
         }
-        return Dives(now, next, _other.AsSpan(0, n), slot.Radius + otherRadius, slot.Allowance);
+        ReadOnlySpan<Vector2> obstacle = ((ReadOnlySpan<Vector2>)met.Points)[..met.Count];
+        float radii = slot.Radius + met.Radius;
+        if (met.Count == 2) return DivesPastLine(now, next, obstacle, met.Line, slot.Centre, radii, slot.Allowance);
+        return Dives(now, next, obstacle, radii, slot.Allowance);
     }
 
     /// <summary>
@@ -272,11 +405,32 @@ internal sealed class StepLookups
         return false;
     }
 
+    /// <summary>
+    /// <see cref="Dives"/> for a line, the track's own shape, with the line's figures worked out
+    /// once. The line's own normal comes first: when it shows the end of the step no deeper than
+    /// the allowance, the overlap test fails whatever the other axes give.
+    /// </summary>
+    private static bool DivesPastLine(ReadOnlySpan<Vector2> now, ReadOnlySpan<Vector2> next, ReadOnlySpan<Vector2> line, in Line l,
+                                      Vector2 centre, float radii, float allowance)
+    {
+        if (l.Length <= 0f) return Dives(now, next, line, radii, allowance);
+        if (ConvexShape.OverlapAlong(l.Axis, l.AxisMin, l.AxisMax, next, radii) > allowance)
+        {
+            float depthNext = ConvexShape.Penetration(next, 0f, line, radii, allowance);
+            if (depthNext > allowance && depthNext - ConvexShape.Penetration(now, 0f, line, radii) > allowance) return true;
+        }
+        var a = line[0];
+        var normal = l.Normal;
+        if (Vector2.Dot(normal, centre - a) < 0f) normal = -normal;
+        return DivesThroughFace(now, next, a, l.Along, normal, l.Length, radii, allowance);
+    }
+
     private static bool Dives(ReadOnlySpan<Vector2> now, ReadOnlySpan<Vector2> next, ReadOnlySpan<Vector2> obstacle, float radii, float allowance)
     {
         // Overlapping deeper than the allowance at the end, and deeper than now by more than it:
         // a face onto a corner, a corner into a face, a thin peak cut through.
-        float depthNext = ConvexShape.Penetration(next, 0f, obstacle, radii);
+        // Only a depth past the allowance counts, so the test may stop at the first axis that rules it out.
+        float depthNext = ConvexShape.Penetration(next, 0f, obstacle, radii, allowance);
         if (depthNext > allowance && depthNext - ConvexShape.Penetration(now, 0f, obstacle, radii) > allowance) return true;
 
         // Or clean through within the step, which leaves no overlap at the end.

@@ -87,6 +87,32 @@ public class TriggerTests
         Assert.InRange(targetLog.AssertOneVisit("Mover"), 1, 30);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.4f, 0f, "exit")]          // stepped aside, still within the broad phase's margin
+    [InlineData(0.4f, 0f, 0.4f, 90f, "enter stay")] // turned flat where it stood, across the probe
+    public void StaticTriggerChangedFromCodeIsMetWhereItNowStands(float x, float angle, float newX, float newAngle, string expected)
+    {
+        // The look-ups keep what they worked out of a standing shape while its pose is unchanged.
+        var kit = new PhysicsKit();
+        var bar = kit.Object("Bar", x, 0f, angle);
+        PhysicsKit.Box(bar, 0.2f, 4f, trigger: true);
+        var probe = kit.Object("Probe");
+        kit.Body(probe, gravityScale: 0f);
+        var circle = probe.AddComponent<CircleCollider2D>();
+        circle.radius = 0.25f;
+        circle.isTrigger = true;
+        var log = probe.AddComponent<ContactLog>();
+        kit.Run(3);
+        Assert.Equal(expected == "exit" ? "enter stay stay" : "", string.Join(' ', log.Events.Select(e => e.what)));
+
+        int before = log.Events.Count;
+        bar.transform.position = new Vector3(newX, 0f, 0f);
+        bar.transform.rotation = Mathf.Euler(0f, 0f, newAngle);
+        kit.Run(2);
+        Assert.Equal(expected, string.Join(' ', log.Events.Skip(before).Select(e => e.what)));
+        Assert.Equal(Vector3.Zero, probe.transform.position);
+    }
+
     [Fact]
     public void IsTouchingAnswersForTriggersFromEverySide()
     {
