@@ -179,14 +179,7 @@ public sealed class Scene
         }
 
         RunPendingStarts();
-        // EnableDelivered mirrors isActiveAndEnabled once the scene is loaded, and is a field read
-        // where the other walks the parents: the many switched-off components cost next to nothing.
-        int count = _update.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _update[i];
-            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunUpdate(c);
-        }
+        RunUpdates();
 
         Scheduler.Run();
         Coroutines.RunFrame();
@@ -297,7 +290,11 @@ public sealed class Scene
             SyncComponent(c);
             return;
         }
-        if ((c.Hooks & HookMask.Update) != 0) _update.Add(c);
+        if ((c.Hooks & HookMask.Update) != 0)
+        {
+            _update.Add(c);
+            FlagsChanged();
+        }
         if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixed.Add(c);
         if ((c.Hooks & HookMask.LateUpdate) != 0) AddLate(c);
         SyncComponent(c);
@@ -343,6 +340,7 @@ public sealed class Scene
         if (shouldBeEnabled && !c.EnableDelivered)
         {
             c.EnableDelivered = true;
+            FlagsChanged();
             // Only a component still waiting for its Start can become ready to start.
             if (!c.Started) _pendingChanged = true;
             if (c is Renderer or ParticleSystem or Camera) Drawables.Enabled(c);
@@ -356,6 +354,7 @@ public sealed class Scene
         else if (!shouldBeEnabled && c.EnableDelivered)
         {
             c.EnableDelivered = false;
+            FlagsChanged();
             if (c is Renderer or ParticleSystem or Camera) Drawables.Disabled(c);
             Safely(c, static x => x.OnDisable());
         }
@@ -373,6 +372,7 @@ public sealed class Scene
             if (c.Destroyed || c.Started) { c.QueuedForStart = false; continue; }
             if (!c.isActiveAndEnabled) continue;
             c.Started = true;
+            FlagsChanged();
             c.QueuedForStart = false;
             Safely(c, static x => x.Start());
         }
@@ -413,6 +413,7 @@ public sealed class Scene
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
+            FlagsChanged();
             if (c is Renderer or ParticleSystem or Camera) Drawables.Disabled(c);
             Safely(c, static x => x.OnDisable());
         }
@@ -428,10 +429,62 @@ public sealed class Scene
     {
         _all.RemoveAll(static c => c.Destroyed);
         _update.RemoveAll(static c => c.Destroyed);
+        FlagsChanged();
         _fixed.RemoveAll(static c => c.Destroyed);
         _late.RemoveAll(static c => c.Destroyed);
         _lateAfter.RemoveAll(static c => c.Destroyed);
         _needsCompact = false;
+    }
+
+    // Where in _update the components stand that were started and enabled when it was last
+    // looked at; it is looked at again after any component's start or enable changed.
+    private int[] _ticking = [];
+    private int _tickingCount;
+    private int _tickingVersion = -1;
+    private int _flagsVersion;
+
+    // Any component's Started or EnableDelivered moved, or the update list changed.
+    private void FlagsChanged() => _flagsVersion++;
+
+    private void RunUpdates()
+    {
+        int count = _update.Count;
+        if (_tickingVersion != _flagsVersion) FindTicking(count);
+        int version = _flagsVersion;
+        var ticking = _ticking;
+        int n = _tickingCount;
+        for (int k = 0; k < n; k++)
+        {
+            int i = ticking[k];
+            var c = _update[i];
+            // EnableDelivered mirrors isActiveAndEnabled once the scene is loaded, and is a field read
+            // where the other walks the parents.
+            if (c.Started && c.EnableDelivered && c.isActiveAndEnabled) RunUpdate(c);
+            if (_flagsVersion == version) continue;
+            // A hook started, enabled or disabled something: the rest of the list is walked whole,
+            // so whatever became ready later in it still runs this frame.
+            for (int j = i + 1; j < count; j++)
+            {
+                var d = _update[j];
+                if (d.Started && d.EnableDelivered && d.isActiveAndEnabled) RunUpdate(d);
+            }
+            return;
+        }
+    }
+
+    // The components skipped here cannot run until a flag moves, which brings the list up to date
+    // (or, mid-walk, falls back to the whole list), so the hooks run exactly as a full walk runs them.
+    private void FindTicking(int count)
+    {
+        if (_ticking.Length < count) _ticking = new int[Math.Max(count, _ticking.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _update[i];
+            if (c.Started && c.EnableDelivered) _ticking[n++] = i;
+        }
+        _tickingCount = n;
+        _tickingVersion = _flagsVersion;
     }
 
     // The per-frame hooks call straight through (no delegate per component and frame), failing as Safely does.

@@ -98,6 +98,17 @@ public static class Mathf
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 
+    /// <summary>
+    /// <see cref="ToEuler"/>'s Z alone, to the bit (vehicles read their roll every step and need
+    /// neither pitch nor yaw).
+    /// </summary>
+    public static float RollOf(Quaternion q)
+    {
+        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        if (MathF.Abs(sinPitch) >= 0.99999f) return 0f;
+        return Wrap360(MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z)) * Rad2Deg);
+    }
+
     private static float Wrap360(float deg)
     {
         deg %= 360f;

@@ -17,7 +17,7 @@ public partial class Car
         Wheel.speed = speed;
         customDeltaTime = VehicleForces.StepFactor;
 
-        local_Rotation = (localTransform ?? transform).localEulerAngles.Z;
+        local_Rotation = Mathf.RollOf((localTransform ?? transform).localRotation);
         local_Normalize_Rotation = VehicleForces.Normalize(local_Rotation);
 
         if (_speedoMeter != null) _speedoMeter.currentSpeed = isGrounded ? speed : v.X;

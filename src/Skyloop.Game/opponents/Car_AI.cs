@@ -263,7 +263,7 @@ public partial class Car_AI : Component
     {
         if (rb == null) return;
         customDeltaTime = VehicleForces.StepFactor;
-        local_Rotation = (localTransform ?? transform).localEulerAngles.Z;
+        local_Rotation = Mathf.RollOf((localTransform ?? transform).localRotation);
         local_Normalize_Rotation = VehicleForces.Normalize(local_Rotation);
 
         Vector2 v = rb.velocity;

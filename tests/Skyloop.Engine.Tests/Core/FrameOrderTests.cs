@@ -66,6 +66,46 @@ public class FrameOrderTests
         ], rec.Log);
     }
 
+    private sealed class Ticker : Component
+    {
+        public List<string>? Log;
+        public Action? OnTick;
+        public override void Update()
+        {
+            Log!.Add($"{name}@{Time.frameCount}");
+            OnTick?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_hook_that_switches_others_mid_frame_reaches_only_those_after_it_that_frame()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        Ticker Make(string name) => new GameObject(name, scene).AddComponent<Ticker>();
+        var (early, switcher, late, doomed, fresh) = (Make("early"), Make("switcher"), Make("late"), Make("doomed"), Make("fresh"));
+        foreach (var t in new[] { early, switcher, late, doomed, fresh }) t.Log = log;
+        fresh.enabled = false; // never started
+        scene.Load();
+        scene.Tick(0.1f);
+        early.enabled = false;
+        late.gameObject.SetActive(false);
+        log.Clear();
+
+        switcher.OnTick = () =>
+        {
+            if (Time.frameCount != 2) return;
+            early.enabled = true;
+            late.gameObject.SetActive(true);
+            doomed.enabled = false;
+            fresh.enabled = true;
+        };
+        scene.Tick(0.1f);
+        scene.Tick(0.1f);
+
+        Assert.Equal(["switcher@2", "late@2", "early@3", "switcher@3", "late@3", "fresh@3"], log);
+    }
+
     [Fact]
     public void TimeScaleZeroStopsStepsAndScaledWaitsButNotRealWaits()
     {
