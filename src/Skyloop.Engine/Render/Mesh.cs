@@ -23,15 +23,61 @@ public sealed class Mesh
     private Bounds _bounds;
     private bool _boundsDirty;
     private bool _warnedSize;
+    private string _name = "Mesh";
+    // The content still to be made (see Deferred); null once made, and for every other mesh.
+    private Func<Mesh>? _maker;
 
     public Mesh() { }
 
-    public Mesh(string name) => this.name = name;
+    public Mesh(string name) => _name = name;
+
+    /// <summary>
+    /// A mesh whose content <paramref name="make"/> makes at its first use, on whichever thread uses
+    /// it first; until then it costs nothing. An undrawn scene reads few of its meshes, so most are
+    /// never made. <paramref name="make"/> must give the same mesh whenever it is called.
+    /// </summary>
+    public static Mesh Deferred(Func<Mesh> make) => new() { _maker = make };
+
+    /// <summary>Whether the content exists: always, except for a deferred mesh nothing has used yet.</summary>
+    public bool isMade => Volatile.Read(ref _maker) == null;
+
+    /// <summary>Makes a deferred mesh's content now (nothing for any other mesh).</summary>
+    public void EnsureMade()
+    {
+        if (Volatile.Read(ref _maker) != null) Make();
+    }
+
+    private void Make()
+    {
+        var pending = Volatile.Read(ref _maker);
+        if (pending == null) return;
+        lock (pending)
+        {
+            var make = _maker;
+            if (make == null) return;
+            var made = make();
+            made.EnsureMade();
+            _name = made._name;
+            _vertices = made._vertices;
+            _colors = made._colors;
+            _normals = made._normals;
+            _uv = made._uv;
+            _subMeshes = made._subMeshes;
+            _bounds = made._bounds;
+            _boundsDirty = made._boundsDirty;
+            _warnedSize = made._warnedSize;
+            version = made.version;
+            geometryVersion = made.geometryVersion;
+            colorsVersion = made.colorsVersion;
+            Volatile.Write(ref _maker, null);
+        }
+    }
 
     /// <summary>A deep copy: the arrays are the copy's own.</summary>
     public Mesh(Mesh other)
     {
-        name = other.name;
+        other.EnsureMade();
+        _name = other._name;
         _vertices = (Vector3[])other._vertices.Clone();
         _colors = (Color32[])other._colors.Clone();
         _normals = (Vector3[]?)other._normals?.Clone();
@@ -42,25 +88,46 @@ public sealed class Mesh
         _boundsDirty = other._boundsDirty;
     }
 
-    public string name { get; set; } = "Mesh";
+    public string name
+    {
+        get { EnsureMade(); return _name; }
+        set { EnsureMade(); _name = value; }
+    }
 
     /// <summary>Bumped by every change; the host compares it with what it uploaded.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get { EnsureMade(); return _version; }
+        private set => _version = value;
+    }
     /// <summary>Bumped when positions, indices, normals or UVs change.</summary>
-    public int geometryVersion { get; private set; }
+    public int geometryVersion
+    {
+        get { EnsureMade(); return _geometryVersion; }
+        private set => _geometryVersion = value;
+    }
     /// <summary>Bumped when only the vertex colours changed, so the host can update that buffer alone.</summary>
-    public int colorsVersion { get; private set; }
+    public int colorsVersion
+    {
+        get { EnsureMade(); return _colorsVersion; }
+        private set => _colorsVersion = value;
+    }
+    private int _version, _geometryVersion, _colorsVersion;
 
     /// <summary>The filter that made this mesh as its own instance, if any.</summary>
     internal MeshFilter? InstanceOwner { get; set; }
 
-    public int vertexCount => _vertices.Length;
+    public int vertexCount
+    {
+        get { EnsureMade(); return _vertices.Length; }
+    }
 
     public Vector3[] vertices
     {
-        get => _vertices;
+        get { EnsureMade(); return _vertices; }
         set
         {
+            EnsureMade();
             _vertices = value ?? [];
             if (_vertices.Length > MaxDrawableVertices && !_warnedSize)
             {
@@ -74,9 +141,10 @@ public sealed class Mesh
     /// <summary>One colour per vertex; an empty array draws white.</summary>
     public Color32[] colors
     {
-        get => _colors;
+        get { EnsureMade(); return _colors; }
         set
         {
+            EnsureMade();
             value ??= [];
             if (value.Length != 0 && value.Length != _vertices.Length)
             {
@@ -117,6 +185,7 @@ public sealed class Mesh
 
     private void EnsureColorBuffer()
     {
+        EnsureMade();
         if (_colors.Length == _vertices.Length) return;
         var fresh = new Color32[_vertices.Length];
         Array.Fill(fresh, new Color32(255, 255, 255, 255));
@@ -126,14 +195,14 @@ public sealed class Mesh
 
     public Vector3[]? normals
     {
-        get => _normals;
-        set { _normals = value; MarkChanged(); }
+        get { EnsureMade(); return _normals; }
+        set { EnsureMade(); _normals = value; MarkChanged(); }
     }
 
     public Vector2[]? uv
     {
-        get => _uv;
-        set { _uv = value; MarkChanged(); }
+        get { EnsureMade(); return _uv; }
+        set { EnsureMade(); _uv = value; MarkChanged(); }
     }
 
     /// <summary>All indices; setting it makes a single sub-mesh.</summary>
@@ -141,6 +210,7 @@ public sealed class Mesh
     {
         get
         {
+            EnsureMade();
             if (_subMeshes.Length == 1) return _subMeshes[0];
             if (_allTriangles != null) return _allTriangles;
             int total = 0;
@@ -152,6 +222,7 @@ public sealed class Mesh
         }
         set
         {
+            EnsureMade();
             value ??= [];
             if (!IsValid(value)) return;
             _subMeshes = [value];
@@ -161,9 +232,10 @@ public sealed class Mesh
 
     public int subMeshCount
     {
-        get => _subMeshes.Length;
+        get { EnsureMade(); return _subMeshes.Length; }
         set
         {
+            EnsureMade();
             int n = Math.Max(1, value);
             if (n == _subMeshes.Length) return;
             var resized = new int[n][];
@@ -173,12 +245,16 @@ public sealed class Mesh
         }
     }
 
-    public int[] GetTriangles(int subMesh) =>
-        subMesh >= 0 && subMesh < _subMeshes.Length ? _subMeshes[subMesh] : [];
+    public int[] GetTriangles(int subMesh)
+    {
+        EnsureMade();
+        return subMesh >= 0 && subMesh < _subMeshes.Length ? _subMeshes[subMesh] : [];
+    }
 
     /// <summary>Sets one sub-mesh's indices; bad lists are logged and leave the mesh unchanged.</summary>
     public void SetTriangles(int[] indices, int subMesh)
     {
+        EnsureMade();
         indices ??= [];
         if (subMesh < 0)
         {
@@ -214,11 +290,13 @@ public sealed class Mesh
     {
         get
         {
+            EnsureMade();
             if (_boundsDirty) RecalculateBounds();
             return _bounds;
         }
         set
         {
+            EnsureMade();
             _bounds = value;
             _boundsDirty = false;
         }
@@ -226,6 +304,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        EnsureMade();
         _boundsDirty = false;
         if (_vertices.Length == 0)
         {
@@ -245,6 +324,7 @@ public sealed class Mesh
     /// <summary>Smooth normals from the area-weighted normals of the faces around each vertex.</summary>
     public void RecalculateNormals()
     {
+        EnsureMade();
         var result = _normals != null && _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
         Array.Clear(result);
         foreach (var tris in _subMeshes)
@@ -270,6 +350,7 @@ public sealed class Mesh
     /// <summary>Empties the mesh.</summary>
     public void Clear()
     {
+        EnsureMade();
         _vertices = [];
         _colors = [];
         _normals = null;
@@ -281,6 +362,7 @@ public sealed class Mesh
     /// <summary>Call after editing any array in place.</summary>
     public void MarkChanged()
     {
+        EnsureMade();
         _allTriangles = null;
         _boundsDirty = true;
         geometryVersion++;
@@ -291,6 +373,7 @@ public sealed class Mesh
     /// <summary>Call after editing the colour array in place.</summary>
     public void MarkColorsChanged()
     {
+        EnsureMade();
         colorsVersion++;
         version++;
     }

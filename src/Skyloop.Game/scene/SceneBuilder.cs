@@ -57,6 +57,8 @@ public sealed partial class SceneBuilder
     {
         var b = new SceneBuilder(services);
         b.BuildAll(step);
+        // A drawn scene reads its meshes in its first frames: the shared ones are made on workers meanwhile.
+        if (b.Scene.Drawn) SharedMeshes.MakeAll();
         b.Scene.Load();
         return b.Scene;
     }

@@ -87,6 +87,45 @@ public class MaterialAndMeshTests
     }
 
     [Fact]
+    public void DeferredMeshIsMadeOnceAtItsFirstUseFromAnyThreadAndIsThenAsMade()
+    {
+        int made = 0;
+        var made1 = Quad();
+        Mesh Make()
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20); // long enough for the other threads to arrive meanwhile
+            var m = Quad();
+            m.name = "quad";
+            m.SetAllColors(new Color32(9, 8, 7, 255));
+            return m;
+        }
+        var deferred = Mesh.Deferred(Make);
+        var scene = new Scene();
+        var filter = new GameObject("q", scene).AddComponent<MeshFilter>();
+        filter.sharedMesh = deferred;
+        Assert.False(deferred.isMade);
+        Assert.Equal(0, made);
+
+        var readers = Enumerable.Range(0, 6).Select(_ => new Thread(() => Assert.Equal(4, deferred.vertexCount))).ToList();
+        readers.ForEach(t => t.Start());
+        readers.ForEach(t => t.Join());
+
+        Assert.Equal(1, made);
+        Assert.True(deferred.isMade);
+        Assert.Equal("quad", deferred.name);
+        Assert.Equal(made1.vertices, deferred.vertices);
+        Assert.Equal(made1.bounds.max, deferred.bounds.max);
+        Assert.Equal(new Color32(9, 8, 7, 255), filter.mesh.colors[2]);
+        Assert.NotSame(deferred, filter.mesh);
+
+        // A copy of one never used makes it first.
+        var copied = new Mesh(Mesh.Deferred(Quad));
+        Assert.True(copied.isMade);
+        Assert.Equal(made1.GetTriangles(0), copied.GetTriangles(0));
+    }
+
+    [Fact]
     public void BoundsFollowTheVertices()
     {
         var mesh = Quad();

@@ -10,16 +10,25 @@ namespace Skyloop.Game;
 /// again, on any thread: the lab builds hundreds of scenes and each used to make them all anew.
 /// Nothing may write into a shared mesh. Objects that recolour or reshape theirs go through
 /// <see cref="MeshFilter.mesh"/>, which copies first; <see cref="Changed"/> finds any that did not.
+/// A shared mesh is made at its first use (<see cref="Mesh.Deferred"/>): an undrawn scene (headless,
+/// the lab) reads few of them, and a drawn one has them made on worker threads (<see cref="MakeAll"/>).
 /// </summary>
 internal static class SharedMeshes
 {
-    private sealed class Entry(Mesh mesh)
+    private sealed class Entry
     {
-        public readonly Mesh Mesh = mesh;
-        public readonly int Version = mesh.version;
-        public readonly int Contents = Fingerprint(mesh);
+        public readonly Mesh Mesh;
+        private int _version, _contents;
 
-        public bool Unchanged => Mesh.version == Version && Fingerprint(Mesh) == Contents;
+        public Entry(Func<Mesh> make) => Mesh = Mesh.Deferred(() =>
+        {
+            var made = make();
+            _version = made.version;
+            _contents = Fingerprint(made);
+            return made;
+        });
+
+        public bool Unchanged => !Mesh.isMade || (Mesh.version == _version && Fingerprint(Mesh) == _contents);
     }
 
     private static readonly ConcurrentDictionary<object, Entry> ByValue = new();
@@ -32,9 +41,9 @@ internal static class SharedMeshes
     /// </summary>
     public static Mesh Get<TKey>(TKey key, Func<TKey, Mesh> make) where TKey : notnull
     {
-        // Two threads may both make a missing mesh; the makers are pure, so the loser's copy is simply dropped.
+        // Two threads may both ask for a missing mesh; the loser's entry is dropped before anything is made.
         if (ByValue.TryGetValue(key, out var found)) return found.Mesh;
-        return ByValue.GetOrAdd(key, new Entry(make(key))).Mesh;
+        return ByValue.GetOrAdd(key, new Entry(() => make(key))).Mesh;
     }
 
     /// <summary>The mesh named <paramref name="name"/> made from <paramref name="owner"/>, kept while the owner lives.</summary>
@@ -42,7 +51,7 @@ internal static class SharedMeshes
     {
         var meshes = ByOwner.GetValue(owner, static _ => new ConcurrentDictionary<string, Entry>());
         if (meshes.TryGetValue(name, out var found)) return found.Mesh;
-        return meshes.GetOrAdd(name, new Entry(make(owner))).Mesh;
+        return meshes.GetOrAdd(name, new Entry(() => make(owner))).Mesh;
     }
 
     /// <summary>Shared meshes that something wrote into since they were made, through a setter or in place (there should be none).</summary>
@@ -66,6 +75,18 @@ internal static class SharedMeshes
             h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.GetTriangles(s).AsSpan()));
         return h.ToHashCode();
     }
+
+    /// <summary>Makes every shared mesh not made yet, on worker threads; returns at once.</summary>
+    public static Task MakeAll() => Task.Run(() =>
+    {
+        var pending = new List<Mesh>();
+        foreach (var e in ByValue.Values)
+            if (!e.Mesh.isMade) pending.Add(e.Mesh);
+        foreach (var (_, meshes) in ByOwner)
+            foreach (var e in meshes.Values)
+                if (!e.Mesh.isMade) pending.Add(e.Mesh);
+        Parallel.ForEach(pending, m => m.EnsureMade());
+    });
 
     /// <summary>How many meshes are shared now.</summary>
     public static int Count => ByValue.Count + ByOwner.Sum(o => o.Value.Count);
