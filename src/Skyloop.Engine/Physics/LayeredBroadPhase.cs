@@ -32,6 +32,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private readonly ShapeGroup?[] _trees = new ShapeGroup?[TreeCount];
     // Bumped whenever a tree's set of fat boxes changes (a shape filed, removed or re-filed).
     private readonly int[] _stamps = new int[TreeCount];
+    // Layers (0-31) that have a solid group.
+    private uint _solidGroups;
     private readonly Func<int, uint> _layerMeets;
     private readonly Func<Fixture, int> _layerOf;
     private readonly BroadPhaseQueryCallback _pairCallback;
@@ -104,6 +106,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         int layer = _layerOf(proxy.Fixture);
         int group = ((uint)layer < 32 ? layer : Untagged) + (proxy.Fixture.IsSensor ? Groups : 0);
         var tree = _trees[group] ??= new ShapeGroup();
+        if (group < 32) _solidGroups |= 1u << group;
         if (tree.Full) tree.BecomeTree(_treeId);
         int tid = tree.Add(ref proxy.AABB, proxyId);
         tree.GetFatAABB(tid, out _proxies[proxyId].AABB);
@@ -207,9 +210,10 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             // tree is unchanged since, its pairs there are picked from that list.
             var kept = (_queryBody.Tag as Rigidbody2D)?.LookupCache;
             bool inKept = kept != null && kept.Reach.Contains(ref fat);
-            for (int g = 0; g < 32; g++)
+            for (uint left = meets & _solidGroups; left != 0; left &= left - 1)
             {
-                if ((meets & (1u << g)) == 0 || _trees[g] is not { } tree) continue;
+                int g = System.Numerics.BitOperations.TrailingZeroCount(left);
+                var tree = _trees[g]!;
                 _queryTree = tree;
                 if (inKept && (kept!.Layers & (1u << g)) != 0 && kept.Stamps[g] == _stamps[g])
                 {
@@ -238,7 +242,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         for (int i = 0; i < pairs.Length;)
         {
             ulong pair = pairs[i];
-            callback((int)(uint)pair, (int)(pair >> 32));
+            int a = (int)(uint)pair, b = (int)(pair >> 32);
+            if (!HasContact(a, b)) callback(a, b);
             ++i;
             while (i < pairs.Length && pairs[i] == pair) ++i;
         }
@@ -334,6 +339,32 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         if (count == ids!.Length) Array.Resize(ref ids, ids.Length * 2);
         ids[count++] = treeId;
         return true;
+    }
+
+    /// <summary>
+    /// Whether Aether already holds a contact for the two shapes: its pair callback then returns
+    /// before anything else, so the pair need not reach it. Most pairs a moved shape finds are of
+    /// this kind; Aether looks through the contacts of the second shape's body, often the track's
+    /// many, where a racer's own few tell the same.
+    /// </summary>
+    private bool HasContact(int a, int b)
+    {
+        ref var pa = ref _proxies[a];
+        ref var pb = ref _proxies[b];
+        var fa = pa.Fixture;
+        var fb = pb.Fixture;
+        Body bodyA = fa.Body, bodyB = fb.Body;
+        if (bodyA == bodyB) return false;
+        bool fromA = bodyB.BodyType == BodyType.Static;
+        var other = fromA ? bodyB : bodyA;
+        for (var ce = fromA ? bodyA.ContactList : bodyB.ContactList; ce != null; ce = ce.Next)
+        {
+            if (ce.Other != other) continue;
+            var c = ce.Contact;
+            if (c.FixtureA == fa && c.FixtureB == fb && c.ChildIndexA == pa.ChildIndex && c.ChildIndexB == pb.ChildIndex) return true;
+            if (c.FixtureA == fb && c.FixtureB == fa && c.ChildIndexA == pb.ChildIndex && c.ChildIndexB == pa.ChildIndex) return true;
+        }
+        return false;
     }
 
     private bool OnPairCandidate(int treeId)
