@@ -31,23 +31,45 @@ internal static class JitWarmUp
 
     private static void Run(Assembly[] assemblies)
     {
-        var methods = new List<MethodBase>();
-        foreach (var assembly in assemblies) Collect(assembly, methods);
         var seen = new ConcurrentDictionary<MethodBase, byte>();
-        int workers = Math.Max(1, Environment.ProcessorCount - 2);
+        var tokens = new ConcurrentDictionary<(Module, int), byte>();
+        // Few threads: they and the main thread share the runtime's type and code locks, and past ~5 of
+        // them the warm-up ended no sooner while the main thread waited more (start-up 0.28-0.30 s with
+        // 4-6, 0.37-0.44 s with 13 on 15 cores).
+        int workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 5);
         for (int w = 0; w < workers; w++)
         {
             int first = w;
             var thread = new Thread(() =>
             {
-                // Instantiations first: without them the main thread compiles them itself.
-                for (int i = first; i < methods.Count; i += workers) PrepareCallees(methods[i], seen, Depth);
-                for (int i = first; i < methods.Count; i += workers) Prepare(methods[i]);
+                // Each takes every workers-th type definition, so the types load in parallel too.
+                var methods = new List<MethodBase>();
+                foreach (var assembly in assemblies)
+                {
+                    var module = assembly.ManifestModule;
+                    for (int row = FirstTypeRow + first; ; row += workers)
+                    {
+                        Type type;
+                        try { type = module.ResolveType(TypeDefTable << 24 | row); }
+                        catch (ArgumentException) { break; } // past the last definition
+                        catch (Exception) { continue; } // a type that does not load is left to the compiler
+                        if (type.ContainsGenericParameters) continue;
+                        methods.Clear();
+                        MethodsOf(type, methods);
+                        // Instantiations first: without them the main thread compiles them itself.
+                        foreach (var m in methods) PrepareCallees(m, seen, tokens, Depth);
+                        foreach (var m in methods) Prepare(m);
+                    }
+                }
             })
             { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" };
             thread.Start();
         }
     }
+
+    private const int TypeDefTable = 0x02;
+    // Row 1 is the module's own pseudo-type.
+    private const int FirstTypeRow = 2;
 
     private static void Prepare(MethodBase method)
     {
@@ -56,7 +78,8 @@ internal static class JitWarmUp
     }
 
     /// <summary>Prepares the closed generic methods <paramref name="method"/> calls that take a value type, and theirs.</summary>
-    private static void PrepareCallees(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth)
+    private static void PrepareCallees(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen,
+        ConcurrentDictionary<(Module, int), byte> tokens, int depth)
     {
         byte[]? il;
         try { il = method.GetMethodBody()?.GetILAsByteArray(); }
@@ -64,6 +87,8 @@ internal static class JitWarmUp
         if (il == null) return;
         Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
         Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        // Without a generic context a token means the same at every call site: it is looked at once.
+        bool plain = typeArgs == null && methodArgs == null;
         var module = method.Module;
         for (int pc = 0; pc < il.Length;)
         {
@@ -80,18 +105,24 @@ internal static class JitWarmUp
             if (op.OperandType == OperandType.InlineMethod)
             {
                 int token = BitConverter.ToInt32(il, pc);
-                MethodBase? callee = null;
-                try { callee = module.ResolveMethod(token, typeArgs, methodArgs); }
-                catch (Exception) { /* a call the reflection view cannot name */ }
-                if (callee != null && NeedsOwnCode(callee) && seen.TryAdd(callee, 0))
+                // A method definition of this module is never an instantiation (those are references and specs).
+                if (token >> 24 != MethodDefTable && (!plain || tokens.TryAdd((module, token), 0)))
                 {
-                    Prepare(callee);
-                    if (depth > 0) PrepareCallees(callee, seen, depth - 1);
+                    MethodBase? callee = null;
+                    try { callee = module.ResolveMethod(token, typeArgs, methodArgs); }
+                    catch (Exception) { /* a call the reflection view cannot name */ }
+                    if (callee != null && NeedsOwnCode(callee) && seen.TryAdd(callee, 0))
+                    {
+                        Prepare(callee);
+                        if (depth > 0) PrepareCallees(callee, seen, tokens, depth - 1);
+                    }
                 }
             }
             pc += size;
         }
     }
+
+    private const int MethodDefTable = 0x06;
 
     /// <summary>A closed generic with a value-type argument: its code is made for that instantiation alone.</summary>
     private static bool NeedsOwnCode(MethodBase m)
@@ -126,20 +157,17 @@ internal static class JitWarmUp
         _ => 4,
     };
 
-    private static void Collect(Assembly assembly, List<MethodBase> methods)
+    private static void MethodsOf(Type type, List<MethodBase> methods)
     {
-        Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in types)
+        try
         {
-            if (type == null || type.ContainsGenericParameters) continue;
             foreach (var m in type.GetMethods(all))
                 if (!m.ContainsGenericParameters && HasBody(m)) methods.Add(m);
             foreach (var c in type.GetConstructors(all))
                 if (!c.IsStatic && HasBody(c)) methods.Add(c);
         }
+        catch (Exception) { /* a type the reflection view cannot list is left to the compiler */ }
     }
 
     private static bool HasBody(MethodBase m) =>
