@@ -55,11 +55,14 @@ internal sealed class ContactTracker
     }
 
     private readonly List<Entry> _entries = new();
-    private ulong[] _order = new ulong[64];
+    private ulong[] _order = new ulong[256];
+    // The entries' positions in key order (the entries themselves stay where they came).
+    private int[] _sorted = new int[256];
     private List<Pair> _previous = new();
     private List<Pair> _current = new();
     private readonly List<Event> _events = new();
-    private readonly List<Component> _targets = new();
+    // Wrapped so storing a component skips the array's covariance check.
+    private Target[] _targets = new Target[16];
     private readonly List<(Vector2 point, Vector2 towardB)> _points = new();
     private int _seq;
 
@@ -144,38 +147,57 @@ internal sealed class ContactTracker
         }
         SortEntries();
 
-        for (int i = 0; i < _entries.Count;)
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        var sorted = _sorted;
+        for (int i = 0; i < entries.Length;)
         {
-            var e = _entries[i];
+            ref var e = ref entries[sorted[i]];
             int j = i + 1;
-            while (j < _entries.Count && _entries[j].Key == e.Key) j++;
+            while (j < entries.Length && entries[sorted[j]].Key == e.Key) j++;
             _current.Add(new Pair { Key = e.Key, A = e.A, B = e.B, Trigger = e.Trigger, First = i, Count = j - i });
             i = j;
         }
     }
 
     /// <summary>
-    /// By key, then by arrival. While ids and the count fit, each entry's order is packed into one
-    /// number (low id, high id, arrival) and the entries are sorted along those numbers, which is
-    /// the same order and far cheaper than comparing the entries themselves.
+    /// Puts the entries' positions in <see cref="_sorted"/> by key, then by arrival. While ids and
+    /// the count fit, each entry's order is packed into one number (low id, high id, position: the
+    /// positions run in arrival order) and only those numbers are sorted, which is the same order
+    /// and far cheaper than moving the entries themselves.
     /// </summary>
     private void SortEntries()
     {
         var entries = CollectionsMarshal.AsSpan(_entries);
-        if (entries.Length < 2) return;
-        if (_order.Length < entries.Length) _order = new ulong[Math.Max(entries.Length, _order.Length * 2)];
-        var order = _order.AsSpan(0, entries.Length);
-        for (int i = 0; i < entries.Length; i++)
+        if (_sorted.Length < entries.Length)
         {
-            ulong key = entries[i].Key, low = key >> 32, high = key & 0xFFFFFFFF;
-            if (low >= 1u << 24 || high >= 1u << 24 || (uint)entries[i].Seq > ushort.MaxValue)
+            int size = Math.Max(entries.Length, _sorted.Length * 2);
+            _sorted = new int[size];
+            _order = new ulong[size];
+        }
+        var sorted = _sorted.AsSpan(0, entries.Length);
+        if (entries.Length <= ushort.MaxValue + 1)
+        {
+            var order = _order.AsSpan(0, entries.Length);
+            bool packed = true;
+            for (int i = 0; i < entries.Length; i++)
             {
-                entries.Sort();
+                ulong key = entries[i].Key, low = key >> 32, high = key & 0xFFFFFFFF;
+                if (low >= 1u << 24 || high >= 1u << 24)
+                {
+                    packed = false;
+                    break;
+                }
+                order[i] = (low << 40) | (high << 16) | (uint)i;
+            }
+            if (packed)
+            {
+                order.Sort();
+                for (int i = 0; i < order.Length; i++) sorted[i] = (int)(order[i] & 0xFFFF);
                 return;
             }
-            order[i] = (low << 40) | (high << 16) | (uint)entries[i].Seq;
         }
-        order.Sort(entries);
+        entries.Sort();
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = i;
     }
 
     private void Compare()
@@ -213,7 +235,7 @@ internal sealed class ContactTracker
         int first = _points.Count;
         for (int k = 0; k < p.Count; k++)
         {
-            var contact = _entries[p.First + k].Contact!;
+            var contact = _entries[_sorted[p.First + k]].Contact!;
             int n = contact.Manifold.PointCount;
             if (n == 0) continue;
             contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
@@ -292,17 +314,29 @@ internal sealed class ContactTracker
         if (rb != null && rb.gameObject != own.gameObject) Deliver(rb.gameObject, e.Kind, null, ref collision, e, forA);
     }
 
+    private struct Target
+    {
+        public Component Component;
+    }
+
     private void Deliver(GameObject go, Kind kind, Collider2D? other, ref Collision2D? collision, in Event e, bool forA)
     {
-        var targets = _targets;
-        targets.Clear();
+        // Listeners are taken first: a callback may add or remove components.
         var comps = go.Components;
+        int count = 0;
         for (int i = 0; i < comps.Count; i++)
-            if ((comps[i].Hooks & HookMask.Contacts) != 0) targets.Add(comps[i]);
-        bool isCollision = kind is Kind.CollisionEnter or Kind.CollisionExit;
-        for (int i = 0; i < targets.Count; i++)
         {
-            var c = targets[i];
+            var comp = comps[i];
+            if ((comp.Hooks & HookMask.Contacts) == 0) continue;
+            if (count == _targets.Length) Array.Resize(ref _targets, count * 2);
+            _targets[count++].Component = comp;
+        }
+        if (count == 0) return;
+        var targets = _targets;
+        bool isCollision = kind is Kind.CollisionEnter or Kind.CollisionExit;
+        for (int i = 0; i < count; i++)
+        {
+            var c = targets[i].Component;
             if (c.Destroyed) continue;
             if (isCollision)
             {
@@ -325,6 +359,6 @@ internal sealed class ContactTracker
                 Log.Write($"{c} failed: {ex}");
             }
         }
-        targets.Clear();
+        Array.Clear(targets, 0, count);
     }
 }
