@@ -147,7 +147,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _proxies[proxyId].AABB;
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _proxies[proxyIdA].AABB, ref _proxies[proxyIdB].AABB);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => ShapeGroup.Overlap(ref _proxies[proxyIdA].AABB, ref _proxies[proxyIdB].AABB);
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
@@ -184,6 +184,8 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     public void ShiftOrigin(AVec newOrigin)
     {
         foreach (var tree in _trees) tree?.ShiftOrigin(newOrigin);
+        // Every fat box moved: kept look-ups must be made again.
+        for (int k = 0; k < _stamps.Length; k++) _stamps[k]++;
         for (int id = 0; id < _tree.Length; id++)
         {
             if (_tree[id] < 0) continue;
@@ -217,12 +219,11 @@ internal sealed class LayeredBroadPhase : IBroadPhase
                 _queryTree = tree;
                 if (inKept && (kept!.Layers & (1u << g)) != 0 && kept.Stamps[g] == _stamps[g])
                 {
-                    var ids = kept.Ids[g]!;
+                    // The kept boxes are the tree's own while its stamp stands.
+                    var boxes = kept.Boxes[g]!;
+                    var proxies = kept.Proxies[g]!;
                     for (int i = 0, n = kept.Counts[g]; i < n; i++)
-                    {
-                        tree.GetFatAABB(ids[i], out var other);
-                        if (AABB.TestOverlap(ref other, ref fat)) OnPairCandidate(ids[i]);
-                    }
+                        if (ShapeGroup.Overlap(ref boxes[i], ref fat)) OnPair(proxies[i]);
                 }
                 else tree.Query(_pairCallback, ref fat);
             }
@@ -369,13 +370,17 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private bool OnPairCandidate(int treeId)
     {
-        int other = _queryTree!.GetUserData(treeId);
+        OnPair(_queryTree!.GetUserData(treeId));
+        return true;
+    }
+
+    private void OnPair(int other)
+    {
         // Shapes of one body never pair: Aether's first test.
-        if (other == _queryProxyId || _proxies[other].Fixture.Body == _queryBody) return true;
+        if (other == _queryProxyId || _proxies[other].Fixture.Body == _queryBody) return;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         int a = Math.Min(other, _queryProxyId), b = Math.Max(other, _queryProxyId);
         _pairs[_pairCount++] = ((ulong)(uint)b << 32) | (uint)a;
-        return true;
     }
 
     private bool OnQueryCandidate(int treeId)

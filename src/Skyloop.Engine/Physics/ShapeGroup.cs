@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -112,6 +113,15 @@ internal sealed class ShapeGroup
         return b;
     }
 
+    /// <summary>
+    /// <see cref="AABB.TestOverlap(ref AABB, ref AABB)"/>, the same comparisons (a NaN bound counts as
+    /// overlapping there too), in a form the compiler inlines: the hot loops call it per box.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Overlap(ref AABB a, ref AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X) && !(b.LowerBound.Y > a.UpperBound.Y) &&
+        !(a.LowerBound.X > b.UpperBound.X) && !(a.LowerBound.Y > b.UpperBound.Y);
+
     public void GetFatAABB(int id, out AABB fat)
     {
         if (_tree != null) _tree.GetFatAABB(id, out fat);
@@ -132,7 +142,7 @@ internal sealed class ShapeGroup
         var user = _user;
         for (int s = 0, n = _slots; s < n; s++)
         {
-            if (user[s] < 0 || !AABB.TestOverlap(ref fat[s], ref aabb)) continue;
+            if (user[s] < 0 || !Overlap(ref fat[s], ref aabb)) continue;
             if (!callback(s)) return;
         }
     }
@@ -158,7 +168,7 @@ internal sealed class ShapeGroup
         {
             if (_user[s] < 0) continue;
             ref var box = ref _fat[s];
-            if (!AABB.TestOverlap(ref box, ref segment)) continue;
+            if (!Overlap(ref box, ref segment)) continue;
             // Separating axis for the segment: |dot(v, p1 - c)| > dot(|v|, h).
             var c = box.Center;
             var h = box.Extents;
