@@ -60,9 +60,10 @@ public class AnimatorAndCameraTests
         var copy = GameObject.Instantiate(anim.gameObject).GetComponent<Animator>()!;
         scene.Load();
 
-        copy.SetBool("isRunning", true);
+        copy.SetBool(new string("isRunning".AsSpan()), true); // an equal name that is not the declared string
         scene.Tick(0.1f);
         Assert.Equal(("Idle", "Run"), (anim.currentStateName, copy.currentStateName));
+        Assert.Equal((false, true), (anim.GetBool("isRunning"), copy.GetBool(new string("isRunning".AsSpan()))));
 
         // Declared after the animators took the controller, re-declaring one moves it in the list:
         // the animators still test what they hold, and a parameter they lack reads 0.

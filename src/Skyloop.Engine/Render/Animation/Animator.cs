@@ -83,7 +83,7 @@ public sealed class Animator : Component
 
     private void Set(string name, AnimatorControllerParameterType type, float value)
     {
-        if (!_parameters.TryGetValue(name, out var p))
+        if (!TryFind(name, out var p))
         {
             if (_controller != null)
             {
@@ -101,7 +101,29 @@ public sealed class Animator : Component
         };
     }
 
-    private float Get(string name) => _parameters.TryGetValue(name, out var p) ? p.Value : 0f;
+    private float Get(string name) => TryFind(name, out var p) ? p.Value : 0f;
+
+    /// <summary>
+    /// The parameter called <paramref name="name"/>. Callers pass the same string objects the
+    /// controller declared (constants), so a scan by reference over the few declared ones finds it
+    /// without hashing; any other string goes by name.
+    /// </summary>
+    private bool TryFind(string name, out Parameter p)
+    {
+        if (_controller != null)
+        {
+            var declared = _controller.parameters;
+            var bySlot = BySlot(_controller);
+            for (int i = 0; i < bySlot.Length; i++)
+            {
+                if (!ReferenceEquals(declared[i].name, name)) continue;
+                if (bySlot[i] is not { } found) break;
+                p = found;
+                return true;
+            }
+        }
+        return _parameters.TryGetValue(name, out p!);
+    }
 
     private void WarnOnce(string key, string message)
     {
