@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Skyloop.Engine;
 
 namespace Skyloop.Game;
@@ -9,7 +10,7 @@ namespace Skyloop.Game;
 /// or the log only). One due while the game was closed could not have been shown: it is logged as
 /// missed and goes straight to the tray list, where returning to the game clears it.
 /// </summary>
-public sealed class LocalNotifications : INotifications
+public sealed partial class LocalNotifications : INotifications
 {
     public const string FileName = "notifications.json";
 
@@ -25,7 +26,11 @@ public sealed class LocalNotifications : INotifications
         public List<LocalNotification> Shown { get; set; } = [];
     }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    // The file's reader and writer, made at compile time: the first save of a launch built them by
+    // reflection on the main thread (~20 ms, early in the first run).
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(StoredFile))]
+    private sealed partial class StoredJson : JsonSerializerContext;
 
     private readonly string? _path;
     private readonly INotificationDisplay _display;
@@ -168,7 +173,7 @@ public sealed class LocalNotifications : INotifications
         if (_path == null || !File.Exists(_path)) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<StoredFile>(File.ReadAllText(_path), Json);
+            var stored = JsonSerializer.Deserialize(File.ReadAllText(_path), StoredJson.Default.StoredFile);
             if (stored == null) return;
             foreach (var n in stored.Scheduled ?? [])
                 if (Valid(n)) _scheduled.Add(n with { FireTimeUtc = ToUtc(n.FireTimeUtc) });
@@ -195,7 +200,7 @@ public sealed class LocalNotifications : INotifications
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(stored, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(stored, StoredJson.Default.StoredFile));
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
