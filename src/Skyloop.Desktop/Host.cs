@@ -37,8 +37,8 @@ public static class Host
     {
         if (args.Length > 0 && args[0] == "lab")
         {
-            JitWarmUp.Start(typeof(Host).Assembly, typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
-                typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
+            JitWarmUp.Start(typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
+                typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Host).Assembly);
             return Lab.LabCommand.Run(args[1..]);
         }
         if (!Options.TryParse(args, out var options, out var error))
@@ -56,8 +56,8 @@ public static class Host
             Console.Error.WriteLine(reportError);
             return 2;
         }
-        JitWarmUp.Start(typeof(Host).Assembly, typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
-            typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
+        JitWarmUp.Start(typeof(Engine.Scene).Assembly, typeof(Game.Car).Assembly,
+            typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Host).Assembly);
         try
         {
             return options.Headless ? HeadlessRunner.Run(options) : RunWindow(options);

@@ -14,62 +14,79 @@ namespace Skyloop.Desktop;
 /// found in the methods' IL and followed a few calls deep into the framework's code.
 /// Only preparation happens here: no type initialiser or method runs.
 /// </summary>
-internal static class JitWarmUp
+internal sealed class JitWarmUp
 {
     private static int _started;
 
     /// <summary>How many calls deep into an instantiation's own code its callees are prepared too.</summary>
     private const int Depth = 3;
 
-    /// <summary>Once per process; later calls find the code compiled already.</summary>
+    private const int TypeDefTable = 0x02;
+    private const int MethodDefTable = 0x06;
+    // Row 1 of the type definitions is the module's own pseudo-type.
+    private const int FirstTypeRow = 2;
+
+    private readonly Assembly[] _assemblies;
+    private readonly int _workers;
+    private readonly ConcurrentDictionary<MethodBase, byte> _seen = new();
+    private readonly ConcurrentDictionary<Type, byte> _initialisers = new();
+    // Tokens met outside any generic context: each means the same at every use, so it is looked at once.
+    private readonly ConcurrentDictionary<(Module, int), byte> _tokens = new();
+
+    private JitWarmUp(Assembly[] assemblies, int workers)
+    {
+        _assemblies = assemblies;
+        _workers = workers;
+    }
+
+    /// <summary>Once per process; later calls find the code compiled already. Assemblies are taken in the order given.</summary>
     public static void Start(params Assembly[] assemblies)
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        var starter = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "JIT warm-up" };
-        starter.Start();
-    }
-
-    private static void Run(Assembly[] assemblies)
-    {
-        var seen = new ConcurrentDictionary<MethodBase, byte>();
-        var tokens = new ConcurrentDictionary<(Module, int), byte>();
         // Few threads: they and the main thread share the runtime's type and code locks, and past ~5 of
         // them the warm-up ended no sooner while the main thread waited more (start-up 0.28-0.30 s with
         // 4-6, 0.37-0.44 s with 13 on 15 cores).
-        int workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 5);
-        for (int w = 0; w < workers; w++)
+        var warmUp = new JitWarmUp(assemblies, Math.Clamp(Environment.ProcessorCount - 2, 1, 5));
+        for (int w = 0; w < warmUp._workers; w++)
         {
             int first = w;
-            var thread = new Thread(() =>
-            {
-                // Each takes every workers-th type definition, so the types load in parallel too.
-                var methods = new List<MethodBase>();
-                foreach (var assembly in assemblies)
-                {
-                    var module = assembly.ManifestModule;
-                    for (int row = FirstTypeRow + first; ; row += workers)
-                    {
-                        Type type;
-                        try { type = module.ResolveType(TypeDefTable << 24 | row); }
-                        catch (ArgumentException) { break; } // past the last definition
-                        catch (Exception) { continue; } // a type that does not load is left to the compiler
-                        if (type.ContainsGenericParameters) continue;
-                        methods.Clear();
-                        MethodsOf(type, methods);
-                        // Instantiations first: without them the main thread compiles them itself.
-                        foreach (var m in methods) PrepareCallees(m, seen, tokens, Depth);
-                        foreach (var m in methods) Prepare(m);
-                    }
-                }
-            })
-            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" };
-            thread.Start();
+            new Thread(() => warmUp.Run(first)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" }.Start();
         }
     }
 
-    private const int TypeDefTable = 0x02;
-    // Row 1 is the module's own pseudo-type.
-    private const int FirstTypeRow = 2;
+    /// <summary>
+    /// One worker: every <see cref="_workers"/>-th type definition from <paramref name="first"/> on, so
+    /// the types load in parallel too. Instantiations first (without them the main thread compiles
+    /// each itself), those the game's code calls before those they call in turn; then the binding of
+    /// the precompiled methods.
+    /// </summary>
+    private void Run(int first)
+    {
+        var methods = new List<MethodBase>();
+        var callees = new List<MethodBase>();
+        foreach (var assembly in _assemblies)
+        {
+            var module = assembly.ManifestModule;
+            for (int row = FirstTypeRow + first; ; row += _workers)
+            {
+                Type type;
+                try { type = module.ResolveType(TypeDefTable << 24 | row); }
+                catch (ArgumentException) { break; } // past the last definition
+                catch (Exception) { continue; } // a type that does not load is left to the compiler
+                if (type.ContainsGenericParameters) continue;
+                int from = methods.Count;
+                MethodsOf(type, methods);
+                for (int i = from; i < methods.Count; i++) PrepareCallees(methods[i], callees);
+            }
+        }
+        for (int depth = 0; depth < Depth && callees.Count > 0; depth++)
+        {
+            var next = new List<MethodBase>();
+            foreach (var m in callees) PrepareCallees(m, next);
+            callees = next;
+        }
+        foreach (var m in methods) Prepare(m);
+    }
 
     private static void Prepare(MethodBase method)
     {
@@ -77,9 +94,8 @@ internal static class JitWarmUp
         catch (Exception) { /* left to the compiler at its first call */ }
     }
 
-    /// <summary>Prepares the closed generic methods <paramref name="method"/> calls that take a value type, and theirs.</summary>
-    private static void PrepareCallees(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen,
-        ConcurrentDictionary<(Module, int), byte> tokens, int depth)
+    /// <summary>Prepares the closed generic methods <paramref name="method"/> calls that take a value type, adding them to <paramref name="found"/>.</summary>
+    private void PrepareCallees(MethodBase method, List<MethodBase> found)
     {
         byte[]? il;
         try { il = method.GetMethodBody()?.GetILAsByteArray(); }
@@ -87,7 +103,6 @@ internal static class JitWarmUp
         if (il == null) return;
         Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
         Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        // Without a generic context a token means the same at every call site: it is looked at once.
         bool plain = typeArgs == null && methodArgs == null;
         var module = method.Module;
         for (int pc = 0; pc < il.Length;)
@@ -102,27 +117,47 @@ internal static class JitWarmUp
             else op = OneByte[il[pc++]];
             int size = OperandSize(op, il, pc);
             if (size < 0 || pc + size > il.Length) return;
-            if (op.OperandType == OperandType.InlineMethod)
+            if (op.OperandType is OperandType.InlineMethod or OperandType.InlineField)
             {
                 int token = BitConverter.ToInt32(il, pc);
                 // A method definition of this module is never an instantiation (those are references and specs).
-                if (token >> 24 != MethodDefTable && (!plain || tokens.TryAdd((module, token), 0)))
+                bool wanted = op.OperandType == OperandType.InlineField || token >> 24 != MethodDefTable;
+                if (wanted && (!plain || _tokens.TryAdd((module, token), 0)))
                 {
-                    MethodBase? callee = null;
-                    try { callee = module.ResolveMethod(token, typeArgs, methodArgs); }
-                    catch (Exception) { /* a call the reflection view cannot name */ }
-                    if (callee != null && NeedsOwnCode(callee) && seen.TryAdd(callee, 0))
-                    {
-                        Prepare(callee);
-                        if (depth > 0) PrepareCallees(callee, seen, tokens, depth - 1);
-                    }
+                    if (op.OperandType == OperandType.InlineMethod) PrepareCallee(module, token, typeArgs, methodArgs, found);
+                    else PrepareFieldOwner(module, token, typeArgs, methodArgs);
                 }
             }
             pc += size;
         }
     }
 
-    private const int MethodDefTable = 0x06;
+    private void PrepareCallee(Module module, int token, Type[]? typeArgs, Type[]? methodArgs, List<MethodBase> found)
+    {
+        MethodBase? callee = null;
+        try { callee = module.ResolveMethod(token, typeArgs, methodArgs); }
+        catch (Exception) { /* a call the reflection view cannot name */ }
+        if (callee == null || !NeedsOwnCode(callee) || !_seen.TryAdd(callee, 0)) return;
+        Prepare(callee);
+        PrepareInitialiser(callee.DeclaringType);
+        found.Add(callee);
+    }
+
+    // A static field of an instantiation (EmptyArray<T>.Value, a cache) runs its type's initialiser: compiled here too.
+    private void PrepareFieldOwner(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        FieldInfo? field = null;
+        try { field = module.ResolveField(token, typeArgs, methodArgs); }
+        catch (Exception) { /* a field the reflection view cannot name */ }
+        if (field is { IsStatic: true }) PrepareInitialiser(field.DeclaringType);
+    }
+
+    private void PrepareInitialiser(Type? type)
+    {
+        if (type is not { IsConstructedGenericType: true } || type.ContainsGenericParameters
+            || !type.GetGenericArguments().Any(a => a.IsValueType) || !_initialisers.TryAdd(type, 0)) return;
+        if (type.TypeInitializer is { } initialiser) Prepare(initialiser);
+    }
 
     /// <summary>A closed generic with a value-type argument: its code is made for that instantiation alone.</summary>
     private static bool NeedsOwnCode(MethodBase m)
