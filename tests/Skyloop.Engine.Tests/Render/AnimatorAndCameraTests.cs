@@ -50,6 +50,21 @@ public class AnimatorAndCameraTests
         Assert.Equal("Idle", anim.currentStateName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void States_move_only_where_the_scene_is_drawn(bool drawn)
+    {
+        var scene = new Scene { Drawn = drawn };
+        var anim = new GameObject("rider", scene).AddComponent<Animator>();
+        anim.runtimeAnimatorController = RiderController();
+        scene.Load();
+        anim.SetBool("isRunning", true);
+        scene.Tick(0.1f);
+        Assert.Equal(drawn ? "Run" : "Idle", anim.currentStateName);
+        Assert.True(anim.GetBool("isRunning"));
+    }
+
     [Fact]
     public void ConditionsReadEachAnimatorsOwnValuesAsTheControllerChanges()
     {

@@ -7,8 +7,10 @@ namespace Skyloop.Engine.Render;
 /// <see cref="currentStateName"/>, <see cref="normalizedTime"/> and the cross-fade. With a
 /// controller the animator moves between its states each frame by the transitions; without one,
 /// <see cref="Play"/> sets the state. A trigger stays set until <see cref="ResetTrigger"/> or the
-/// next change of state.
+/// next change of state. Only the presentation reads the states, so in a scene nobody draws
+/// they hold still (parameters still take their values).
 /// </summary>
+[DrawnOnly]
 public sealed class Animator : Component
 {
     private sealed class Parameter
