@@ -41,6 +41,8 @@ public static class Host
                 typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Host).Assembly);
             return Lab.LabCommand.Run(args[1..]);
         }
+        // The shipped files are read on workers while the command line is parsed and the session opens.
+        Game.SceneBuilder.WarmUp();
         if (!Options.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

@@ -299,7 +299,7 @@ public sealed partial class SceneBuilder
     }
 
     /// <summary>The shipped roster: per rider its name, kind, unlock terms, suit colour, figure and gift hours.</summary>
-    internal sealed class RiderRoster : List<RiderRoster.Entry>
+    internal sealed partial class RiderRoster : List<RiderRoster.Entry>
     {
         public const string FileName = "riders.json";
 
@@ -307,6 +307,10 @@ public sealed partial class SceneBuilder
             Color Suit, scr_Selector.MODETYPE Figure, int Outfit, float GiftHours);
 
         public int DefaultIndex { get; private set; }
+
+        // The file's reader, made at compile time (the reflection-built one cost the start-up its set-up).
+        [System.Text.Json.Serialization.JsonSerializable(typeof(FileShape))]
+        private sealed partial class FileJson : System.Text.Json.Serialization.JsonSerializerContext;
 
         private sealed class FileShape
         {
@@ -345,7 +349,7 @@ public sealed partial class SceneBuilder
         /// <summary>Reads the roster file once and drops it (a worker's head start: the reader's metadata is kept); silent.</summary>
         public static void Prepare(string folder)
         {
-            try { _ = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(Path.Combine(folder, FileName))); }
+            try { _ = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(folder, FileName)), FileJson.Default.FileShape); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException) { }
         }
 
@@ -358,7 +362,7 @@ public sealed partial class SceneBuilder
             {
                 if (new FileInfo(path) is { Exists: true, Length: > 1 << 20 })
                     throw new InvalidDataException("it is larger than a rider file can be");
-                var file = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path));
+                var file = JsonSerializer.Deserialize(File.ReadAllText(path), FileJson.Default.FileShape);
                 int index = -1;
                 foreach (var r in file?.riders ?? [])
                 {

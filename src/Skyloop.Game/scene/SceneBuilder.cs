@@ -27,11 +27,15 @@ public sealed partial class SceneBuilder
     /// Starts, on worker threads, the start-up work that needs no scene: the synthesised sounds, the
     /// track part files and the settings reader (generated code the start-up compile cannot reach),
     /// read from <paramref name="contentDir"/> (default: the shipped data folder). The build then
-    /// finds them ready, or waits for the rest.
+    /// finds them ready, or waits for the rest. Once per folder and process: later calls get the same task.
     /// </summary>
-    public static Task WarmUp(string? contentDir = null) => Task.Run(() =>
+    public static Task WarmUp(string? contentDir = null) =>
+        WarmUps.GetOrAdd(Path.GetFullPath(contentDir ?? GameServices.ShippedContentDir), static dir => Task.Run(() => WarmUpFrom(dir)));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> WarmUps = new();
+
+    private static void WarmUpFrom(string contentDir)
     {
-        contentDir ??= GameServices.ShippedContentDir;
         var sounds = Task.Run(() => SoundBank.Shared);
         var track = TrackTemplate.Preload(Path.Combine(contentDir, "track"));
         var riders = Task.Run(() => RiderRoster.Prepare(Path.Combine(contentDir, "riders")));
@@ -46,7 +50,7 @@ public sealed partial class SceneBuilder
             Log.Write($"Warming up the start-up work failed: {e.Message}");
         }
         sounds.Wait();
-    });
+    }
 
     /// <summary>Builds and loads the game scene; the caller ticks it.</summary>
     /// <param name="step">
