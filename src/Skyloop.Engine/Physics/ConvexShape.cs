@@ -29,22 +29,29 @@ internal static class ConvexShape
     public static int WorldPoints(Shape shape, in AetherTransform xf, Span<Vector2> points, out float radius)
     {
         radius = shape.Radius;
-        switch (shape)
+        // Aether's own shapes name their kind (set by their constructors), which is cheaper than a type test.
+        switch (shape.ShapeType)
         {
-            case CircleShape circle:
+            case ShapeType.Circle:
+            {
+                var circle = Unsafe.As<CircleShape>(shape);
                 points[0] = Apply(xf, circle.Position.X, circle.Position.Y);
                 return 1;
-            case PolygonShape polygon:
+            }
+            case ShapeType.Polygon:
             {
-                var v = polygon.Vertices;
+                var v = Unsafe.As<PolygonShape>(shape).Vertices;
                 int n = Math.Min(v.Count, points.Length);
                 for (int i = 0; i < n; i++) points[i] = Apply(xf, v[i].X, v[i].Y);
                 return n;
             }
-            case EdgeShape edge:
+            case ShapeType.Edge:
+            {
+                var edge = Unsafe.As<EdgeShape>(shape);
                 points[0] = Apply(xf, edge.Vertex1.X, edge.Vertex1.Y);
                 points[1] = Apply(xf, edge.Vertex2.X, edge.Vertex2.Y);
                 return 2;
+            }
             default:
                 return 0;
         }
@@ -242,10 +249,13 @@ internal static class ConvexShape
     /// a polygon's smallest centre-to-side distance plus its rounding. Moving deeper than this into
     /// a surface in one step can push a shape out on the far side.
     /// </summary>
-    public static float InnerReach(ReadOnlySpan<Vector2> core, float radius)
+    public static float InnerReach(ReadOnlySpan<Vector2> core, float radius) =>
+        core.Length < 3 ? radius : InnerReach(core, Centre(core), radius);
+
+    /// <summary><see cref="InnerReach(ReadOnlySpan{Vector2}, float)"/> with the core's <see cref="Centre"/> already worked out.</summary>
+    public static float InnerReach(ReadOnlySpan<Vector2> core, Vector2 c, float radius)
     {
         if (core.Length < 3) return radius;
-        var c = Centre(core);
         float best = float.MaxValue;
         for (int i = 0; i < core.Length; i++)
         {

@@ -21,18 +21,22 @@ internal sealed class LayerQueryCache
     /// when the list was filled. A tree whose stamp has not moved still holds exactly those boxes,
     /// so a look-up reads one array instead of the tree's nodes.
     /// </summary>
-    public readonly AABB[]?[] Boxes;
-    public readonly Fixture[]?[] Fixtures;
-    public readonly int[]?[] Proxies;
+    public readonly KeptShape[]?[] Shapes;
 
     public LayerQueryCache(int trees)
     {
         Stamps = new int[trees];
         Ids = new int[trees][];
         Counts = new int[trees];
-        Boxes = new AABB[trees][];
-        Fixtures = new Fixture[trees][];
-        Proxies = new int[trees][];
+        Shapes = new KeptShape[trees][];
         Array.Fill(Stamps, -1);
     }
+}
+
+/// <summary>A shape a look-up keeps or reports: its fat box, the shape and its broad-phase id.</summary>
+internal struct KeptShape
+{
+    public AABB Fat;
+    public Fixture Fixture;
+    public int Proxy;
 }

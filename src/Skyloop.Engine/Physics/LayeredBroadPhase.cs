@@ -220,10 +220,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
                 if (inKept && (kept!.Layers & (1u << g)) != 0 && kept.Stamps[g] == _stamps[g])
                 {
                     // The kept boxes are the tree's own while its stamp stands.
-                    var boxes = kept.Boxes[g]!;
-                    var proxies = kept.Proxies[g]!;
+                    var shapes = kept.Shapes[g]!;
                     for (int i = 0, n = kept.Counts[g]; i < n; i++)
-                        if (ShapeGroup.Overlap(ref boxes[i], ref fat)) OnPair(proxies[i]);
+                        if (ShapeGroup.Overlap(ref shapes[i].Fat, ref fat)) OnPair(shapes[i].Proxy);
                 }
                 else tree.Query(_pairCallback, ref fat);
             }
@@ -257,11 +256,10 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     /// </summary>
     public void QueryLayers(uint layers, QueryReportFixtureDelegate report, ref AABB aabb, LayerQueryCache cache)
     {
-        var found = new Fixture[16];
-        var ids = new int[16];
-        int n = QueryLayers(layers, ref aabb, cache, ref found, ref ids);
+        var found = new KeptShape[16];
+        int n = QueryLayers(layers, ref aabb, cache, ref found);
         for (int i = 0; i < n; i++)
-            if (!report(found[i])) break;
+            if (!report(found[i].Fixture)) break;
     }
 
     /// <summary>
@@ -271,7 +269,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     /// box found in each tree; while the box stays inside it and that tree has not changed, the
     /// shapes are picked from the kept list instead of the tree.
     /// </summary>
-    public int QueryLayers(uint layers, ref AABB aabb, LayerQueryCache cache, ref Fixture[] found, ref int[] ids)
+    public int QueryLayers(uint layers, ref AABB aabb, LayerQueryCache cache, ref KeptShape[] found)
     {
         if (cache.Layers != layers || !cache.Reach.Contains(ref aabb))
         {
@@ -287,16 +285,13 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             {
                 if (_trees[k] is not { } tree) continue;
                 if (cache.Stamps[k] != _stamps[k]) Refill(cache, k, tree);
-                var boxes = cache.Boxes[k]!;
-                var fixtures = cache.Fixtures[k]!;
-                var proxies = cache.Proxies[k]!;
+                var shapes = cache.Shapes[k]!;
                 for (int i = 0, n = cache.Counts[k]; i < n; i++)
                 {
-                    if (!ConvexShape.BoxesOverlap(boxes[i], aabb)) continue;
+                    ref var shape = ref shapes[i];
+                    if (!ConvexShape.BoxesOverlap(shape.Fat, aabb)) continue;
                     if (count == found.Length) Array.Resize(ref found, found.Length * 2);
-                    if (count == ids.Length) Array.Resize(ref ids, ids.Length * 2);
-                    found[count] = fixtures[i];
-                    ids[count++] = proxies[i];
+                    found[count++] = shape;
                 }
             }
         }
@@ -315,20 +310,13 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         // The boxes, shapes and ids beside the tree ids: unchanged until the tree's stamp moves.
         var tids = cache.Ids[k]!;
         int n = cache.Counts[k];
-        if (cache.Boxes[k] is not { } boxes || boxes.Length < tids.Length)
-        {
-            cache.Boxes[k] = boxes = new AABB[tids.Length];
-            cache.Fixtures[k] = new Fixture[tids.Length];
-            cache.Proxies[k] = new int[tids.Length];
-        }
-        var fixtures = cache.Fixtures[k]!;
-        var proxies = cache.Proxies[k]!;
+        if (cache.Shapes[k] is not { } shapes || shapes.Length < tids.Length) cache.Shapes[k] = shapes = new KeptShape[tids.Length];
         for (int i = 0; i < n; i++)
         {
-            tree.GetFatAABB(tids[i], out boxes[i]);
-            int proxy = tree.GetUserData(tids[i]);
-            proxies[i] = proxy;
-            fixtures[i] = _proxies[proxy].Fixture;
+            ref var shape = ref shapes[i];
+            tree.GetFatAABB(tids[i], out shape.Fat);
+            shape.Proxy = tree.GetUserData(tids[i]);
+            shape.Fixture = _proxies[shape.Proxy].Fixture;
         }
     }
 

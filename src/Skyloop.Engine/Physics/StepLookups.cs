@@ -104,8 +104,7 @@ internal sealed class StepLookups
     private Vector2[] _now = new Vector2[8 * Stride];
     private Vector2[] _next = new Vector2[8 * Stride];
     private readonly Vector2[] _shifted = new Vector2[Stride];
-    private Fixture[] _found = new Fixture[64];
-    private int[] _foundIds = new int[64];
+    private KeptShape[] _found = new KeptShape[64];
     // Shapes met, by broad-phase id modulo the table's size: a shape sharing a place with another
     // only costs working it out again (each entry is checked against its shape and pose).
     private const int MetSize = 4096;
@@ -145,9 +144,8 @@ internal sealed class StepLookups
             if (dynamic && Gather(rb, body, dt, gravity, out var box))
             {
                 _body = body;
-                int found = _physics.BroadPhase.QueryLayers(_meets, ref box, rb.LookupCache ??= new LayerQueryCache(LayeredBroadPhase.TreeCount),
-                                                            ref _found, ref _foundIds);
-                for (int k = 0; k < found; k++) OnCandidate(_found[k], _foundIds[k]);
+                int found = _physics.BroadPhase.QueryLayers(_meets, ref box, rb.LookupCache ??= new LayerQueryCache(LayeredBroadPhase.TreeCount), ref _found);
+                for (int k = 0; k < found; k++) OnCandidate(_found[k].Fixture, _found[k].Proxy);
             }
             bool bullet = _guarding && _dives;
             if (body.IsBullet != bullet) body.IsBullet = bullet;
@@ -172,34 +170,41 @@ internal sealed class StepLookups
         {
             var collider = colliders[c];
             var fixtures = collider.Fixtures;
+            if (fixtures.Count == 0) continue;
+            // What every shape of the collider shares, read once.
+            uint meets = _physics.LayerMeets(collider.gameObject.layer);
+            int id = collider.Id;
+            bool guarded = _guarding && !collider.isTrigger;
             for (int f = 0; f < fixtures.Count; f++)
             {
                 var fixture = fixtures[f];
+                var shape = fixture.Shape;
                 Grow();
                 int at = _slotCount * Stride;
                 var points = _now.AsSpan(at, Stride);
-                int count = ConvexShape.WorldPoints(fixture.Shape, now, points, out float radius);
+                int count = ConvexShape.WorldPoints(shape, now, points, out float radius);
                 if (count == 0) continue;
                 ref var slot = ref _slots[_slotCount++];
                 slot.Fixture = fixture;
                 slot.Collider = collider;
                 slot.Sensor = fixture.IsSensor;
-                slot.Id = collider.Id;
-                slot.Meets = _physics.LayerMeets(collider.gameObject.layer);
+                slot.Id = id;
+                slot.Meets = meets;
                 slot.Count = count;
                 slot.Radius = radius;
-                _meets |= slot.Meets;
-                fixture.Shape.ComputeAABB(out slot.Now, ref now, 0);
-                slot.Guarded = _guarding && !collider.isTrigger;
+                _meets |= meets;
+                shape.ComputeAABB(out slot.Now, ref now, 0);
+                slot.Guarded = guarded;
                 var reach = slot.Now;
-                if (slot.Guarded)
+                if (guarded)
                 {
-                    var nextPoints = _next.AsSpan(at, Stride);
-                    ConvexShape.WorldPoints(fixture.Shape, next, nextPoints, out _);
-                    float inner = ConvexShape.InnerReach(points[..count], radius);
+                    var core = points[..count];
+                    var nextPoints = _next.AsSpan(at, count);
+                    ConvexShape.WorldPoints(shape, next, nextPoints, out _);
+                    slot.Centre = ConvexShape.Centre(core);
+                    float inner = ConvexShape.InnerReach(core, slot.Centre, radius);
                     slot.Allowance = Math.Clamp(AllowedShare * inner, MinAllowance, MaxAllowance);
-                    slot.Swept = SweptBounds(points[..count], nextPoints[..count], radius + slot.Allowance);
-                    slot.Centre = ConvexShape.Centre(points[..count]);
+                    slot.Swept = SweptBounds(core, nextPoints, radius + slot.Allowance);
                     reach.Combine(ref slot.Swept);
                 }
                 if (any)
@@ -212,7 +217,7 @@ internal sealed class StepLookups
                     box = reach;
                     _span = slot.Now;
                 }
-                if (slot.Guarded) Widen(ref _span, slot.Swept);
+                if (guarded) Widen(ref _span, slot.Swept);
                 any = true;
             }
         }
