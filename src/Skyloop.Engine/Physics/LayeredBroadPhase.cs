@@ -7,8 +7,8 @@ namespace Skyloop.Engine.Physics;
 /// <summary>
 /// Aether's broad phase, with its one tree split into a tree per layer (triggers in trees of their own).
 /// <para>Shapes keep the ids Aether's own broad phase would give them (<see cref="ProxyIds"/>), and
-/// each fat box is made as Aether's tree makes it, so every fat box is the same; a small group keeps
-/// its boxes in a plain list instead of a tree (<see cref="ShapeGroup"/>). A moved solid
+/// each fat box is made as Aether's tree makes it, so every fat box is the same; a group keeps its
+/// boxes in a plain list, filed in columns along x once it is large (<see cref="ShapeGroup"/>). A moved solid
 /// shape looks for pairs only in the solid trees of the layers it may meet: the pairs left out are
 /// ones Aether turns away at once (same body, a trigger, two layers that ignore each other), and the
 /// rest reach it sorted as Aether sorts them, so contacts are made in the same order. Racers that
@@ -28,7 +28,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     public const int TreeCount = 2 * Groups;
 
     private readonly ProxyIds _ids = new();
-    // Groups (a list or a tree, see ShapeGroup) hold each shape's id.
+    // The groups ("trees": a list, filed in columns once large; see ShapeGroup) hold each shape's id.
     private readonly ShapeGroup?[] _trees = new ShapeGroup?[TreeCount];
     // Bumped whenever a tree's set of fat boxes changes (a shape filed, removed or re-filed).
     private readonly int[] _stamps = new int[TreeCount];
@@ -107,7 +107,6 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         int group = ((uint)layer < 32 ? layer : Untagged) + (proxy.Fixture.IsSensor ? Groups : 0);
         var tree = _trees[group] ??= new ShapeGroup();
         if (group < 32) _solidGroups |= 1u << group;
-        if (tree.Full) tree.BecomeTree(_treeId);
         int tid = tree.Add(ref proxy.AABB, proxyId);
         tree.GetFatAABB(tid, out _proxies[proxyId].AABB);
         _stamps[group]++;

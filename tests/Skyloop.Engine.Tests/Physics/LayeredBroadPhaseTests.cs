@@ -82,7 +82,7 @@ public class LayeredBroadPhaseTests
 
         for (int step = 0; step < 400; step++)
         {
-            // A crowd joins the racers' layer mid-race: its list of moving shapes becomes a tree.
+            // A crowd joins the racers' layer mid-race: its list of moving shapes is filed in columns.
             if (step == 150)
             {
                 refBodies.Add(Crowd(reference));
@@ -160,7 +160,7 @@ public class LayeredBroadPhaseTests
     }
 
     [Fact]
-    public void GroupKeepsAethersFatBoxesAndFindsWhatItsTreeFindsThroughTheSwitchToATree()
+    public void GroupKeepsAethersFatBoxesAndFindsWhatAethersTreeFindsThroughTheSwitchToColumns()
     {
         var tree = new DynamicTree<int>();
         var group = new ShapeGroup();
@@ -170,16 +170,20 @@ public class LayeredBroadPhaseTests
         var groupId = new int[users];
         var live = new List<int>();
         var free = Enumerable.Range(0, users).Reverse().ToList();
+        // Crowded at first; later spread along a long track, now and then one far wider than a column.
+        float extent = 40f;
         AABB Box()
         {
-            float x = random.NextSingle() * 40f, y = random.NextSingle() * 8f;
-            return new AABB(new AVec(x, y), new AVec(x + random.NextSingle() * 2f, y + random.NextSingle()));
+            float x = random.NextSingle() * extent - 20f, y = random.NextSingle() * 8f;
+            float width = random.Next(50) == 0 ? 700f : random.NextSingle() * 2f;
+            return new AABB(new AVec(x, y), new AVec(x + width, y + random.NextSingle()));
         }
-        for (int op = 0; op < 6000; op++)
+        for (int op = 0; op < 9000; op++)
         {
             int roll = random.Next(10);
             // Long runs of moves while small, then growth past the list's size, shrinking, growth again.
             bool grow = op % 3000 > 1500;
+            if (op == 4500) extent = 20000f;
             if (live.Count == 0 || (roll < (grow ? 5 : 1) && free.Count > 0))
             {
                 int user = free[^1];
@@ -187,7 +191,6 @@ public class LayeredBroadPhaseTests
                 var box = Box();
                 treeId[user] = tree.AddProxy(ref box);
                 tree.SetUserData(treeId[user], user);
-                if (group.Full) group.BecomeTree(groupId);
                 groupId[user] = group.Add(ref box, user);
                 live.Add(user);
             }
@@ -216,14 +219,31 @@ public class LayeredBroadPhaseTests
             }
             if (op % 25 == 0)
             {
-                var area = Box();
-                area.UpperBound += new AVec(4f, 2f);
+                // Around a shape, so the box and the rays meet some.
+                var near = tree.GetFatAABB(treeId[live[random.Next(live.Count)]]).LowerBound;
+                var area = new AABB(near - new AVec(3f, 1f), near + new AVec(random.NextSingle() * 12f, 2f));
                 Assert.Equal(Found(tree.Query, area, tree.GetUserData), Found(group.Query, area, group.GetUserData));
                 var ray = new RayCastInput { Point1 = area.LowerBound, Point2 = area.UpperBound + new AVec(3f, 0f), MaxFraction = 1f };
+                if (op % 50 == 0) (ray.Point1, ray.Point2) = (ray.Point2 + new AVec(40f, 0f), ray.Point1);
                 Assert.Equal(Crossed(tree.RayCast, ray, tree.GetUserData), Crossed(group.RayCast, ray, group.GetUserData));
+                Assert.Equal(Nearest(tree.RayCast, ray, tree.GetFatAABB), Nearest(group.RayCast, ray, id => { group.GetFatAABB(id, out var b); return b; }));
             }
         }
-        Assert.True(group.IsTree);
+        Assert.True(group.IsIndexed);
+    }
+
+    /// <summary>The nearest fat box along the ray, each box taken as the shape: the cast shortened at every hit.</summary>
+    private static float Nearest(RayCaster cast, RayCastInput ray, Func<int, AABB> boxOf)
+    {
+        float nearest = -1f;
+        cast((ref RayCastInput input, int id) =>
+        {
+            var box = boxOf(id);
+            if (!box.RayCast(out var output, ref input)) return -1f;
+            nearest = output.Fraction;
+            return output.Fraction;
+        }, ref ray);
+        return nearest;
     }
 
     private delegate void BoxQuery(BroadPhaseQueryCallback callback, ref AABB area);
