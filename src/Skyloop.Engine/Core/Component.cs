@@ -80,6 +80,7 @@ public abstract class Component
     internal void ResetForCopy()
     {
         Awoken = Started = EnableDelivered = Destroyed = QueuedForStart = false;
+        Scene.NoteDestroyed();
         _namedCalls = null;
         // A copy is not in any scene's drawables until it is enabled there itself.
         if (this is Render.Renderer r) r.DrawIndex = r.SeenStamp = -1;

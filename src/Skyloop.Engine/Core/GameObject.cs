@@ -42,6 +42,7 @@ public sealed class GameObject
         internal set
         {
             _destroyed = value;
+            Scene.NoteDestroyed();
             scene.HierarchyChanged();
         }
     }

@@ -22,6 +22,15 @@ namespace Skyloop.Engine;
 public sealed class Scene
 {
     [ThreadStatic] private static Scene? _active;
+    private static int s_destroyedCount;
+
+    /// <summary>
+    /// Moves on whenever any object or component is destroyed (or a copy is readied), in any
+    /// scene on any thread, so a watcher of many references can skip testing them while it stands still.
+    /// </summary>
+    internal static int DestroyedCount => Volatile.Read(ref s_destroyedCount);
+
+    internal static void NoteDestroyed() => Interlocked.Increment(ref s_destroyedCount);
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _all = new();
@@ -419,6 +428,7 @@ public sealed class Scene
         }
         if (c.Awoken) Safely(c, static x => x.OnDestroy());
         c.Destroyed = true;
+        NoteDestroyed();
         Coroutines.StopAll(c);
         Scheduler.CancelOwnedBy(c);
         c.gameObject.Components.Remove(c);

@@ -100,6 +100,7 @@ public abstract class Tween
     public Tween SetTarget(object? target)
     {
         Target = target;
+        Manager.TargetsChanged = true;
         _targetKind = target switch
         {
             Component => TargetKind.Component,

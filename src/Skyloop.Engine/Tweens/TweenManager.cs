@@ -98,11 +98,20 @@ public sealed class TweenManager
 
     internal int NextShakeSeed() => _shakeSeed = unchecked(_shakeSeed * 1103515245 + 12345);
 
+    // A target is gone only once destroyed, and a tween's target changes only through SetTarget:
+    // while neither happened since the last pass, no tween's target can have gone, and the
+    // pass does not test them (most of the tweens alive are paused ones on hidden interface).
+    internal bool TargetsChanged;
+    private int _destroyedSeen = -1;
+
     internal void Update(float scaledDelta, float unscaledDelta)
     {
         // Tweens made by callbacks during this pass wait for the next one.
         int count = _tweens.Count;
         bool dropped = false;
+        int destroyed = Scene.DestroyedCount;
+        bool test = TargetsChanged || destroyed != _destroyedSeen;
+        TargetsChanged = false;
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
@@ -111,15 +120,21 @@ public sealed class TweenManager
                 dropped = true;
                 continue;
             }
-            if (t.TargetIsGone())
+            if (test && t.TargetIsGone())
             {
                 t.Die();
                 dropped = true;
-                continue;
             }
-            t.Tick(t.IgnoreTimeScale ? unscaledDelta : scaledDelta);
-            if (t.Killed) dropped = true;
+            else
+            {
+                t.Tick(t.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                if (t.Killed) dropped = true;
+            }
+            // A callback may have destroyed something or re-targeted a later tween.
+            if (!test) test = TargetsChanged || Scene.DestroyedCount != destroyed;
         }
+        // Anything destroyed during the pass is tested for again in the next one.
+        _destroyedSeen = destroyed;
         if (dropped) Compact();
     }
 

@@ -239,6 +239,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_target_destroyed_mid_pass_or_given_later_ends_its_tween_as_soon_as_before()
+    {
+        var scene = LoadedScene();
+        var doomed = new GameObject("doomed", scene);
+        scene.Tweens.Float(0f, 1f, 5f, _ => { if (Time.frameCount == 3) GameObject.DestroyImmediate(doomed); });
+        var victim = doomed.transform.MoveTo(Vector3.One, 5f);
+        var retargeted = scene.Tweens.Float(0f, 1f, 5f, _ => { });
+        scene.Tick(Step);
+        scene.Tick(Step);
+        Assert.True(victim.IsActive());
+        scene.Tick(Step); // an earlier tween's setter destroys the object this one moves, in the same pass
+        Assert.False(victim.IsActive());
+
+        var gone = new GameObject("gone", scene);
+        GameObject.DestroyImmediate(gone);
+        scene.Tick(Step);
+        retargeted.SetTarget(gone); // nothing is destroyed after this: the new target alone must be tested
+        Assert.True(retargeted.IsActive());
+        scene.Tick(Step);
+        Assert.False(retargeted.IsActive());
+    }
+
+    [Fact]
     public void FromJumpsToTheGivenValueAndReturns()
     {
         var scene = LoadedScene();
