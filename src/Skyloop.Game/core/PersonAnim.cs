@@ -5,7 +5,9 @@ namespace Skyloop.Game;
 /// <summary>
 /// The rider's animation switches: the moments of the race set the animator's parameters, and the
 /// rider's pose follows the animator's states. Each call acts only while the animator's object is
-/// in the scene; the reset checks this component's own object instead.
+/// in the scene; the reset checks this component's own object instead. Only the drawn rider reads
+/// the animator, so in a scene nobody draws the switches do nothing (the opponents set their
+/// run speed every physics step).
 /// </summary>
 public class PersonAnim : Component
 {
@@ -25,7 +27,7 @@ public class PersonAnim : Component
 
     public void onReset()
     {
-        if (!gameObject.activeInHierarchy || anim == null) return;
+        if (!scene.Drawn || !gameObject.activeInHierarchy || anim == null) return;
         anim.SetBool(IsReset, true);
         anim.SetBool(IsRunning, false);
         anim.SetBool(IsRaceReady, false);
@@ -71,5 +73,5 @@ public class PersonAnim : Component
     /// <summary>The online finish; the rider keeps running.</summary>
     public void OnWinning() { }
 
-    private bool Live => anim != null && !anim.IsDestroyed && anim.gameObject.activeInHierarchy;
+    private bool Live => scene.Drawn && anim != null && !anim.IsDestroyed && anim.gameObject.activeInHierarchy;
 }
