@@ -41,13 +41,14 @@ public static class Host
                 typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Host).Assembly);
             return Lab.LabCommand.Run(args[1..]);
         }
-        // The shipped files are read on workers while the command line is parsed and the session opens.
-        Game.SceneBuilder.WarmUp();
         if (!Options.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
             return 2;
         }
+        // Headless, the shipped files are read on workers while the session opens; a window starts this
+        // once its loader shows (GameSession), so it does not compete with the window's own start.
+        if (options.Headless) Game.SceneBuilder.WarmUp();
         if (options.Help)
         {
             Console.WriteLine(Usage);
