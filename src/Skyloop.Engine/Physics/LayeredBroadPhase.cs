@@ -134,7 +134,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         int group = _tree[proxyId];
         // Aether's tree leaves a shape be while its box stays inside its fat one.
         ref var fat = ref _proxies[proxyId].AABB;
-        if (group < 0 || fat.Contains(ref aabb)) return;
+        if (group < 0 || ShapeGroup.Holds(ref fat, ref aabb)) return;
         _trees[group]!.Move(_treeId[proxyId], ref aabb, displacement, out fat);
         _stamps[group]++;
         BufferMove(proxyId);
@@ -210,7 +210,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             // A body's step look-up kept what lies around it; while the shape's box is inside and a
             // tree is unchanged since, its pairs there are picked from that list.
             var kept = (_queryBody.Tag as Rigidbody2D)?.LookupCache;
-            bool inKept = kept != null && kept.Reach.Contains(ref fat);
+            bool inKept = kept != null && ShapeGroup.Holds(ref kept.Reach, ref fat);
             for (uint left = meets & _solidGroups; left != 0; left &= left - 1)
             {
                 int g = System.Numerics.BitOperations.TrailingZeroCount(left);

@@ -132,6 +132,12 @@ internal sealed class ShapeGroup
         !(b.LowerBound.X > a.UpperBound.X) && !(b.LowerBound.Y > a.UpperBound.Y) &&
         !(a.LowerBound.X > b.UpperBound.X) && !(a.LowerBound.Y > b.UpperBound.Y);
 
+    /// <summary><see cref="AABB.Contains(ref AABB)"/> (<paramref name="outer"/> holds <paramref name="box"/>), the same comparisons, inlined.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Holds(ref AABB outer, ref AABB box) =>
+        outer.LowerBound.X <= box.LowerBound.X && outer.LowerBound.Y <= box.LowerBound.Y &&
+        box.UpperBound.X <= outer.UpperBound.X && box.UpperBound.Y <= outer.UpperBound.Y;
+
     public void GetFatAABB(int id, out AABB fat) => fat = _fat[id];
 
     public int GetUserData(int id) => _user[id];

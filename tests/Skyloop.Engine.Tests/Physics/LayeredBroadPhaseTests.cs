@@ -246,6 +246,22 @@ public class LayeredBroadPhaseTests
         return nearest;
     }
 
+    [Fact]
+    public void InlinedBoxTestsAnswerAsAethersOwn()
+    {
+        // Touching, equal, inverted, infinite and NaN bounds as well as ordinary ones.
+        float[] values = [-1f, 0f, 0.5f, 1f, float.PositiveInfinity, float.NegativeInfinity, float.NaN];
+        var random = new Random(9);
+        float Pick() => values[random.Next(values.Length)];
+        for (int i = 0; i < 20000; i++)
+        {
+            var a = new AABB(new AVec(Pick(), Pick()), new AVec(Pick(), Pick()));
+            var b = new AABB(new AVec(Pick(), Pick()), new AVec(Pick(), Pick()));
+            Assert.Equal(AABB.TestOverlap(ref a, ref b), ShapeGroup.Overlap(ref a, ref b));
+            Assert.Equal(a.Contains(ref b), ShapeGroup.Holds(ref a, ref b));
+        }
+    }
+
     private delegate void BoxQuery(BroadPhaseQueryCallback callback, ref AABB area);
 
     private static List<int> Found(BoxQuery query, AABB area, Func<int, int> user)
