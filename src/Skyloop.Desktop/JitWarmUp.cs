@@ -105,31 +105,51 @@ internal sealed class JitWarmUp
         Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         bool plain = typeArgs == null && methodArgs == null;
         var module = method.Module;
-        for (int pc = 0; pc < il.Length;)
+        var members = new List<(bool method, int token)>();
+        MemberTokens(il, members);
+        foreach (var (isMethod, token) in members)
         {
+            // A method definition of this module is never an instantiation (those are references and specs).
+            if (isMethod && token >> 24 == MethodDefTable) continue;
+            if (plain && !_tokens.TryAdd((module, token), 0)) continue;
+            if (isMethod) PrepareCallee(module, token, typeArgs, methodArgs, found);
+            else PrepareFieldOwner(module, token, typeArgs, methodArgs);
+        }
+    }
+
+    /// <summary>
+    /// The method and field tokens of <paramref name="il"/> in order, added to <paramref name="members"/>;
+    /// returns where decoding stopped (the length of well-formed IL).
+    /// </summary>
+    internal static int MemberTokens(byte[] il, List<(bool method, int token)> members)
+    {
+        int pc = 0;
+        while (pc < il.Length)
+        {
+            int at = pc;
             OpCode op;
             if (il[pc] == 0xFE)
             {
-                if (pc + 1 >= il.Length) return;
+                if (pc + 1 >= il.Length) return at;
                 op = TwoByte[il[pc + 1]];
                 pc += 2;
             }
             else op = OneByte[il[pc++]];
-            int size = OperandSize(op, il, pc);
-            if (size < 0 || pc + size > il.Length) return;
+            int size = op.Size == 0 ? -1 : OperandSize(op, il, pc); // an undefined opcode: not IL we can read
+            if (size < 0 || pc + size > il.Length) return at;
             if (op.OperandType is OperandType.InlineMethod or OperandType.InlineField)
-            {
-                int token = BitConverter.ToInt32(il, pc);
-                // A method definition of this module is never an instantiation (those are references and specs).
-                bool wanted = op.OperandType == OperandType.InlineField || token >> 24 != MethodDefTable;
-                if (wanted && (!plain || _tokens.TryAdd((module, token), 0)))
-                {
-                    if (op.OperandType == OperandType.InlineMethod) PrepareCallee(module, token, typeArgs, methodArgs, found);
-                    else PrepareFieldOwner(module, token, typeArgs, methodArgs);
-                }
-            }
+                members.Add((op.OperandType == OperandType.InlineMethod, BitConverter.ToInt32(il, pc)));
             pc += size;
         }
+        return pc;
+    }
+
+    /// <summary>Prepares, as a warm-up does, the instantiations <paramref name="method"/> itself calls, and returns them.</summary>
+    internal static List<MethodBase> PrepareInstantiationsOf(MethodBase method)
+    {
+        var found = new List<MethodBase>();
+        new JitWarmUp([], 1).PrepareCallees(method, found);
+        return found;
     }
 
     private void PrepareCallee(Module module, int token, Type[]? typeArgs, Type[]? methodArgs, List<MethodBase> found)
