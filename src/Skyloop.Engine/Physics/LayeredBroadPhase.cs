@@ -277,9 +277,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             Array.Fill(cache.Stamps, -1);
         }
         int count = 0;
-        for (int g = 0; g < 32; g++)
+        for (uint left = layers; left != 0; left &= left - 1)
         {
-            if ((layers & (1u << g)) == 0) continue;
+            int g = System.Numerics.BitOperations.TrailingZeroCount(left);
             for (int k = g; k < _trees.Length; k += Groups)
             {
                 if (_trees[k] is not { } tree) continue;
