@@ -137,10 +137,14 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         if (group < 0 || ShapeGroup.Holds(ref fat, ref aabb)) return;
         _trees[group]!.Move(_treeId[proxyId], ref aabb, displacement, out fat);
         _stamps[group]++;
-        BufferMove(proxyId);
+        // A trigger's move finds no pairs (see UpdatePairs): the racers' triggers move every step.
+        if (group < Groups) BufferMove(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+    public void TouchProxy(int proxyId)
+    {
+        if (_tree[proxyId] < Groups) BufferMove(proxyId);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId];
 

@@ -26,6 +26,7 @@ internal sealed class ShapeGroup
     private const int MaxSpan = 64;
     private const float Reach = 1e7f;
     private const int Aside = int.MinValue;
+    private const int FirstMark = 1 << 30, LastMark = 1 << 29, SlotBits = LastMark - 1;
 
     // Per slot: the fat box and the shape's id, or for a free slot -2 - the next free slot (-1: none);
     // once indexed, its columns.
@@ -37,7 +38,8 @@ internal sealed class ShapeGroup
     private int _freeHead = -1;
     private int _count;
 
-    // The columns: slot lists for columns _columnBase, _columnBase + 1, ...
+    // The columns: slot lists for columns _columnBase, _columnBase + 1, ...; an entry is the slot,
+    // marked when the column is the shape's first and when it is its last.
     private int[]?[]? _columns;
     private int[] _columnCounts = [];
     private int _columnBase;
@@ -156,7 +158,6 @@ internal sealed class ShapeGroup
             }
             return;
         }
-        var first = _first!;
         q0 = Math.Max(q0, _columnBase);
         q1 = Math.Min(q1, _columnBase + _columns.Length - 1);
         for (int c = q0; c <= q1; c++)
@@ -165,9 +166,12 @@ internal sealed class ShapeGroup
             if (column == null) continue;
             for (int i = 0, n = _columnCounts[c - _columnBase]; i < n; i++)
             {
-                int s = column[i];
-                // A shape spanning several columns is met in the first one the query shares with it.
-                if (Math.Max(first[s], q0) != c || !Overlap(ref fat[s], ref aabb)) continue;
+                int e = column[i];
+                // A shape spanning several columns is met in the first one the query shares with it:
+                // its own first column, or the query's if it begins further left.
+                if ((e & FirstMark) == 0 && c != q0) continue;
+                int s = e & SlotBits;
+                if (!Overlap(ref fat[s], ref aabb)) continue;
                 if (!callback(s)) return;
             }
         }
@@ -189,8 +193,6 @@ internal sealed class ShapeGroup
                 if (_user[s] >= 0 && !ray.Visit(s, ref _fat[s], callback, ref input)) return;
             return;
         }
-        var first = _first!;
-        var last = _last!;
         r0 = Math.Max(r0, _columnBase);
         r1 = Math.Min(r1, _columnBase + _columns.Length - 1);
         // From the ray's start outwards, so a near hit shortens it before the far columns.
@@ -203,8 +205,9 @@ internal sealed class ShapeGroup
             if (column == null) continue;
             for (int i = 0, n = _columnCounts[c - _columnBase]; i < n; i++)
             {
-                int s = column[i];
-                if ((right ? Math.Max(first[s], r0) : Math.Min(last[s], r1)) != c) continue;
+                int e = column[i];
+                if ((e & (right ? FirstMark : LastMark)) == 0 && c != (right ? r0 : r1)) continue;
+                int s = e & SlotBits;
                 if (!ray.Visit(s, ref _fat[s], callback, ref input)) return;
             }
         }
@@ -357,7 +360,7 @@ internal sealed class ShapeGroup
                 Array.Resize(ref column, n * 2);
                 Spare(outgrown);
             }
-            column[n++] = slot;
+            column[n++] = slot | (c == c0 ? FirstMark : 0) | (c == c1 ? LastMark : 0);
         }
     }
 
@@ -375,7 +378,8 @@ internal sealed class ShapeGroup
             int at = c - _columnBase;
             var column = _columns![at]!;
             ref int n = ref _columnCounts[at];
-            int i = Array.IndexOf(column, slot, 0, n);
+            int i = 0;
+            while ((column[i] & SlotBits) != slot) i++;
             column[i] = column[--n];
             if (n > 0) continue;
             Spare(column);
