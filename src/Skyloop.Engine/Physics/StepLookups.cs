@@ -82,7 +82,7 @@ internal sealed class StepLookups
     /// so the values are bit for bit the ones the general tests get: its direction and length, its
     /// side normal and where the line lies along that normal.
     /// </summary>
-    private struct Line
+    internal struct Line
     {
         public float Length;
         public Vector2 Along;
@@ -351,13 +351,16 @@ internal sealed class StepLookups
     private static void Place(ref Met met, Fixture fixture, in AetherTransform xf)
     {
         met.Count = ConvexShape.WorldPoints(fixture.Shape, xf, met.Points, out met.Radius);
-        if (met.Count != 2) return;
-        ReadOnlySpan<Vector2> line = met.Points;
-        ref var l = ref met.Line;
-        // As ConvexShape's side normals and the dive test below work them out.
+        if (met.Count == 2) met.Line = LineOf(((ReadOnlySpan<Vector2>)met.Points)[..2]);
+    }
+
+    /// <summary>A line's figures, as ConvexShape's side normals and the dive test work them out.</summary>
+    internal static Line LineOf(ReadOnlySpan<Vector2> line)
+    {
+        var l = new Line();
         var e = line[1] - line[0];
         l.Length = e.Length();
-        if (l.Length <= 0f) return;
+        if (l.Length <= 0f) return l;
         l.Axis = new Vector2(-e.Y, e.X) / l.Length;
         l.AxisMin = float.MaxValue;
         l.AxisMax = float.MinValue;
@@ -369,6 +372,7 @@ internal sealed class StepLookups
         }
         l.Along = e / l.Length;
         l.Normal = new Vector2(-l.Along.Y, l.Along.X);
+        return l;
     }
 
     private static bool SamePose(in AetherTransform a, in AetherTransform b) =>
@@ -415,7 +419,7 @@ internal sealed class StepLookups
     /// once. The line's own normal comes first: when it shows the end of the step no deeper than
     /// the allowance, the overlap test fails whatever the other axes give.
     /// </summary>
-    private static bool DivesPastLine(ReadOnlySpan<Vector2> now, ReadOnlySpan<Vector2> next, ReadOnlySpan<Vector2> line, in Line l,
+    internal static bool DivesPastLine(ReadOnlySpan<Vector2> now, ReadOnlySpan<Vector2> next, ReadOnlySpan<Vector2> line, in Line l,
                                       Vector2 centre, float radii, float allowance)
     {
         if (l.Length <= 0f) return Dives(now, next, line, radii, allowance);
@@ -430,7 +434,7 @@ internal sealed class StepLookups
         return DivesThroughFace(now, next, a, l.Along, normal, l.Length, radii, allowance);
     }
 
-    private static bool Dives(ReadOnlySpan<Vector2> now, ReadOnlySpan<Vector2> next, ReadOnlySpan<Vector2> obstacle, float radii, float allowance)
+    internal static bool Dives(ReadOnlySpan<Vector2> now, ReadOnlySpan<Vector2> next, ReadOnlySpan<Vector2> obstacle, float radii, float allowance)
     {
         // Overlapping deeper than the allowance at the end, and deeper than now by more than it:
         // a face onto a corner, a corner into a face, a thin peak cut through.

@@ -141,4 +141,46 @@ public class ContinuousCollisionTests
         Assert.True(bullet);
         Assert.True(thin.transform.position.Y > platform.transform.position.Y);
     }
+
+    [Fact]
+    public void TheLineShortcutJudgesEveryDiveAsTheGeneralTest()
+    {
+        // The guard tests a line through figures worked out once per line; the answer must be the
+        // general test's every time (near misses, grazes, dives and zero-length lines included).
+        var rng = new Random(5);
+        int dives = 0;
+        const int Cases = 40000;
+        for (int n = 0; n < Cases; n++)
+        {
+            var a = new Vector2(R(rng, 4f), R(rng, 4f));
+            float angle = R(rng, MathF.PI);
+            var b = n % 500 == 0 ? a : a + (0.2f + 3f * (float)rng.NextDouble()) * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            Span<Vector2> line = [a, b];
+            var local = (n % 3) switch
+            {
+                0 => new[] { Vector2.Zero },
+                1 => new[] { new Vector2(-0.7f, -0.2f), new Vector2(0.7f, -0.2f), new Vector2(0.7f, 0.2f), new Vector2(-0.7f, 0.2f) },
+                _ => Enumerable.Range(0, 6).Select(i => 0.3f * new Vector2(MathF.Cos(i * MathF.PI / 3f), MathF.Sin(i * MathF.PI / 3f))).ToArray(),
+            };
+            // Placed near the line's middle, moving a step that may reach or cross it.
+            var centre = (a + b) / 2f + new Vector2(R(rng, 1f), R(rng, 1f));
+            var move = new Vector2(R(rng, 0.6f), R(rng, 0.6f));
+            float turn0 = R(rng, MathF.PI), turn1 = turn0 + R(rng, 0.3f);
+            var now = local.Select(p => centre + Rotate(p, turn0)).ToArray();
+            var next = local.Select(p => centre + move + Rotate(p, turn1)).ToArray();
+            float radii = 0.01f + 0.5f * (float)rng.NextDouble();
+            float allowance = 0.01f + 0.09f * (float)rng.NextDouble();
+
+            bool general = StepLookups.Dives(now, next, line, radii, allowance);
+            bool shortcut = StepLookups.DivesPastLine(now, next, line, StepLookups.LineOf(line), ConvexShape.Centre(now), radii, allowance);
+            Assert.True(general == shortcut, $"case {n}: general {general}, shortcut {shortcut}");
+            if (general) dives++;
+        }
+        Assert.InRange(dives, Cases / 50, Cases / 2);
+    }
+
+    private static float R(Random rng, float half) => ((float)rng.NextDouble() * 2f - 1f) * half;
+
+    private static Vector2 Rotate(Vector2 p, float angle) =>
+        new(MathF.Cos(angle) * p.X - MathF.Sin(angle) * p.Y, MathF.Sin(angle) * p.X + MathF.Cos(angle) * p.Y);
 }

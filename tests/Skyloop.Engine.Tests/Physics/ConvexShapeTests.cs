@@ -81,4 +81,34 @@ public class ConvexShapeTests
         Assert.True(ConvexShape.Overlap(big, 0f, segment, 0f));
         Assert.False(ConvexShape.Overlap(point, 0.1f, small, 0f));
     }
+
+    [Theory]
+    [InlineData("box", "edge")]
+    [InlineData("circle", "edge")]
+    [InlineData("hexagon", "box")]
+    [InlineData("circle", "circle")]
+    public void DepthStoppedAtAFloorAnswersAsTheFullDepth(string kindA, string kindB)
+    {
+        // A caller that only asks "deeper than the floor?" may stop early; it must get the same
+        // answer, and the full value whenever the answer is yes.
+        var rng = new Random(kindA.Length * 31 + kindB.Length);
+        Span<Vector2> a = stackalloc Vector2[ConvexShape.MaxVertices];
+        Span<Vector2> b = stackalloc Vector2[ConvexShape.MaxVertices];
+        int deeper = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            int na = ConvexShape.WorldPoints(Make(kindA, rng), Pose(rng, 1f), a, out float ra);
+            int nb = ConvexShape.WorldPoints(Make(kindB, rng), Pose(rng, 2f), b, out float rb);
+            float floor = (float)rng.NextDouble() * 0.4f - 0.1f;
+            float full = ConvexShape.Penetration(a[..na], ra, b[..nb], rb);
+            float stopped = ConvexShape.Penetration(a[..na], ra, b[..nb], rb, floor);
+            Assert.Equal(full > floor, stopped > floor);
+            if (full > floor)
+            {
+                Assert.Equal(BitConverter.SingleToInt32Bits(full), BitConverter.SingleToInt32Bits(stopped));
+                deeper++;
+            }
+        }
+        Assert.InRange(deeper, 100, 3900);
+    }
 }
