@@ -150,17 +150,22 @@ public sealed partial class SceneBuilder
         Gifts.gift_Button = giftHolder.gameObject;
         Gifts.vesk_GiftButton = UiPanel(giftHolder);
         Gifts.gift_Number = number;
-        Gifts.retention_gift = roster
-            .Select((r, i) => (r, i))
-            .Where(x => x.r.Unlock == Character_Item.UNLOCKTYPE.RETENTION && x.r.GiftHours >= 0f)
-            .OrderBy(x => x.r.GiftHours)
-            .Select(x => new Gift_Manager.RETENTION_GIFT
+        // Gift riders by their hours, ties in roster order (a loop: LINQ over tuples was compiled at start-up).
+        var gifted = new List<int>();
+        for (int i = 0; i < roster.Count; i++)
+            if (roster[i].Unlock == Character_Item.UNLOCKTYPE.RETENTION && roster[i].GiftHours >= 0f) gifted.Add(i);
+        gifted.Sort((a, b) => roster[a].GiftHours != roster[b].GiftHours ? roster[a].GiftHours.CompareTo(roster[b].GiftHours) : a.CompareTo(b));
+        Gifts.retention_gift = new Gift_Manager.RETENTION_GIFT[gifted.Count];
+        for (int k = 0; k < gifted.Count; k++)
+        {
+            var r = roster[gifted[k]];
+            Gifts.retention_gift[k] = new Gift_Manager.RETENTION_GIFT
             {
-                giftItem = items[x.i],
-                hours = x.r.GiftHours,
-                notificatonMessage = $"Your free rider {x.r.Name} has arrived!",
-            })
-            .ToArray();
+                giftItem = items[gifted[k]],
+                hours = r.GiftHours,
+                notificatonMessage = $"Your free rider {r.Name} has arrived!",
+            };
+        }
         giftButton.onClick.AddListener(Gifts.GiftClick);
     }
 

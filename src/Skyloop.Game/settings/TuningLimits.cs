@@ -80,8 +80,18 @@ public static class TuningLimits
     /// <summary>Most rider and upgrade entries a settings file may carry; more are cut off.</summary>
     public const int MaxEntries = 256;
 
-    private static readonly Dictionary<string, Limit> ByName = Record.Concat(Upgrade).Concat(Character)
-        .GroupBy(l => l.Field).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+    // Plain loops rather than LINQ over the Limit struct: each such LINQ call is code compiled at run
+    // time, on the main thread, the first time a rider or setting is checked (~15 ms of start-up).
+    private static readonly Dictionary<string, Limit> ByName = IndexByName();
+
+    private static Dictionary<string, Limit> IndexByName()
+    {
+        var byName = new Dictionary<string, Limit>(StringComparer.Ordinal);
+        // A field listed twice keeps its first range.
+        foreach (var list in new[] { Record, Upgrade, Character })
+            for (int i = 0; i < list.Count; i++) byName.TryAdd(list[i].Field, list[i]);
+        return byName;
+    }
 
     /// <summary>The range of a record, upgrade or rider field; false for a field that takes any value.</summary>
     public static bool TryGetLimit(string field, out Limit limit) => ByName.TryGetValue(field, out limit);
@@ -134,8 +144,13 @@ public static class TuningLimits
     private static readonly FieldInfo[] UpgradeFields = Fields<UPGRADES>(Upgrade);
     private static readonly FieldInfo[] CharacterFields = Fields<CHARACTERS>(Character);
 
-    private static FieldInfo[] Fields<T>(IReadOnlyList<Limit> limits) =>
-        [.. limits.Select(l => typeof(T).GetField(l.Field) ?? throw new InvalidOperationException($"{typeof(T).Name} has no field {l.Field}."))];
+    private static FieldInfo[] Fields<T>(IReadOnlyList<Limit> limits)
+    {
+        var fields = new FieldInfo[limits.Count];
+        for (int i = 0; i < fields.Length; i++)
+            fields[i] = typeof(T).GetField(limits[i].Field) ?? throw new InvalidOperationException($"{typeof(T).Name} has no field {limits[i].Field}.");
+        return fields;
+    }
 
     // A refused field keeps the previous value when that one is sane, else the known-good fallback's.
     private static int CheckFields(object candidate, object? previous, object fallback, IReadOnlyList<Limit> limits, FieldInfo[] fields, string layer, string prefix)
