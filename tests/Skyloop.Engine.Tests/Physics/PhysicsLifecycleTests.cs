@@ -201,10 +201,10 @@ public class PhysicsLifecycleTests
         }
 
         Steps(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         long aetherBefore = world.AetherAllocatedBytes;
         Steps(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
         long ours = allocated - (world.AetherAllocatedBytes - aetherBefore);
 
         // Whatever Aether allocates is counted apart (see StepAllocationTests for the total); our layer adds nothing.

@@ -60,9 +60,9 @@ public class StepAllocationTests
         // Land, reach cruising speed, and let Aether's buffers grow to the ride's most contacts.
         for (int i = 0; i < 600; i++) scene.Tick(frame);
         int staysBefore = sensors.Sum(s => s.Stays);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 600; i++) scene.Tick(frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
         // Every pad reported the track in every step: 600 frames of 1.1 / 60 s make 1000 steps of 0.011 s.

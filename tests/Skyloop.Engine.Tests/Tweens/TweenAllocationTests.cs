@@ -27,9 +27,9 @@ public class TweenAllocationTests
         }
 
         for (int i = 0; i < 200; i++) scene.Tweens.Update(1f / 60f, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 600; i++) scene.Tweens.Update(1f / 60f, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
         Assert.True(calls > 20);
