@@ -107,10 +107,13 @@ public class MaterialAndMeshTests
         Assert.False(deferred.isMade);
         Assert.Equal(0, made);
 
-        var readers = Enumerable.Range(0, 6).Select(_ => new Thread(() => Assert.Equal(4, deferred.vertexCount))).ToList();
+        // What each reader saw is checked here: a failed assertion on a thread of its own would end the test run.
+        var seen = new int[6];
+        var readers = Enumerable.Range(0, seen.Length).Select(i => new Thread(() => seen[i] = deferred.vertexCount)).ToList();
         readers.ForEach(t => t.Start());
         readers.ForEach(t => t.Join());
 
+        Assert.All(seen, n => Assert.Equal(4, n));
         Assert.Equal(1, made);
         Assert.True(deferred.isMade);
         Assert.Equal("quad", deferred.name);
