@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
@@ -19,11 +18,6 @@ internal static class ConvexShape
 
     /// <summary>Aether's own overlap tolerance (ten float epsilons).</summary>
     private const float Tolerance = 10f * 1.1920929e-7f;
-
-    /// <summary>Aether's box overlap test (touching counts; a NaN bound never separates), inlined for the hot loops.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool BoxesOverlap(in AABB a, in AABB b) =>
-        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     /// <summary>Writes the shape's core points in world space; returns how many. Chains are not used by our colliders and read as empty.</summary>
     public static int WorldPoints(Shape shape, in AetherTransform xf, Span<Vector2> points, out float radius)

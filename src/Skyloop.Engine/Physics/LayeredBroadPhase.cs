@@ -292,7 +292,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
                 for (int i = 0, n = cache.Counts[k]; i < n; i++)
                 {
                     ref var shape = ref shapes[i];
-                    if (!ConvexShape.BoxesOverlap(shape.Fat, aabb)) continue;
+                    if (!ShapeGroup.Overlap(ref shape.Fat, ref aabb)) continue;
                     if (count == found.Length) Array.Resize(ref found, found.Length * 2);
                     found[count++] = shape;
                 }

@@ -420,19 +420,12 @@ internal sealed class ShapeGroup
         if (any)
         {
             int from = used0, to = _columnBase + used0 - newBase, n = used1 - used0 + 1;
+            Array.Copy(columns, from, grown, to, n);
+            Array.Copy(_columnCounts, from, counts, to, n);
+            // In place, clear what the shift left behind outside the copied range.
             if (grown == columns)
-            {
-                Array.Copy(columns, from, grown, to, n);
-                Array.Copy(_columnCounts, from, counts, to, n);
-                // Clear what the shift left behind outside the copied range.
                 for (int i = 0; i < length; i++)
                     if (i < to || i >= to + n) { grown[i] = null; counts[i] = 0; }
-            }
-            else
-            {
-                Array.Copy(columns, from, grown, to, n);
-                Array.Copy(_columnCounts, from, counts, to, n);
-            }
         }
         else if (grown == columns)
         {

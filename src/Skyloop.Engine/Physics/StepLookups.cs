@@ -316,7 +316,7 @@ internal sealed class StepLookups
             var moved = new AABB(otherBox.LowerBound + shift, otherBox.UpperBound + shift);
             reachBox.Combine(ref moved);
         }
-        if (!ConvexShape.BoxesOverlap(reachBox, _span)) return;
+        if (!ShapeGroup.Overlap(ref reachBox, ref _span)) return;
         // Two dynamic bodies look each other up; the lower id reports the pair.
         bool otherDynamic = otherType == BodyType.Dynamic;
         int otherId = oc.Id;
@@ -332,13 +332,13 @@ internal sealed class StepLookups
             if (!trigger && !guard) continue;
             // The layer and ignore rules (PhysicsWorld.Accepts), with the layers read once.
             if ((slot.Meets & bit) == 0 || (ignores && _physics.Ignored(own, oc))) continue;
-            if (trigger && ConvexShape.BoxesOverlap(slot.Now, otherBox))
+            if (trigger && ShapeGroup.Overlap(ref slot.Now, ref otherBox))
             {
                 if (met.Count < 0) Place(ref met, other, xf);
                 if (ConvexShape.Overlap(_now.AsSpan(s * Stride, slot.Count), slot.Radius, ((ReadOnlySpan<Vector2>)met.Points)[..met.Count], met.Radius))
                     _tracker.AddTrigger(own, oc);
             }
-            if (guard && ConvexShape.BoxesOverlap(slot.Swept, reachBox))
+            if (guard && ShapeGroup.Overlap(ref slot.Swept, ref reachBox))
             {
                 if (met.Count < 0) Place(ref met, other, xf);
                 // Both tests only read; the rare dive is checked against the solver's hold, not every pair.
